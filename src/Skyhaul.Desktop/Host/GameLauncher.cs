@@ -1,0 +1,77 @@
+using Skyhaul.Content;
+using Skyhaul.Platform;
+
+namespace Skyhaul.Desktop;
+
+/// <summary>Parses the command line, sets up data folder, log and random seed, then runs the game.</summary>
+public static class GameLauncher
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"Skyhaul: {e.Message}");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skyhaul: cannot use data folder \"{dataFolder}\": {e.Message}");
+            return 2;
+        }
+
+        Application.persistentDataPath = dataFolder;
+        using var logSink = OpenLog(options, dataFolder, stdout, stderr);
+        if (logSink is null) return 2;
+        Log.AddSink(logSink);
+        try
+        {
+            if (options.Seed is { } seed) RandomGen.Source = new SeededRandom(seed);
+            if (options.ClearData) GameSetup.ClearAllData();
+            var launch = new GameLaunchOptions
+            {
+                Autoplay = options.Autoplay,
+                Levels = options.Levels,
+                HasWindow = !options.Headless,
+            };
+            return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
+        }
+        finally
+        {
+            Log.RemoveSink(logSink);
+        }
+    }
+
+    private static TextLogSink? OpenLog(CommandLine options, string dataFolder, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.LogPath == "-") return new TextLogSink(stdout, ownsWriter: false);
+        var path = options.LogPath ?? Path.Combine(dataFolder, "Skyhaul.log");
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            return new TextLogSink(new StreamWriter(path, append: false), ownsWriter: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skyhaul: cannot write log file \"{path}\": {e.Message}");
+            return null;
+        }
+    }
+}

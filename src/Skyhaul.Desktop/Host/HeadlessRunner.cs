@@ -1,0 +1,22 @@
+using Skyhaul.Content;
+using Skyhaul.Platform;
+
+namespace Skyhaul.Desktop;
+
+/// <summary>Runs the game without window or audio, frame after frame at 1/60 s, as fast as it can.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>Without --frames a headless run stops here, so it can never run forever.</summary>
+    public const int DefaultFrameLimit = 60 * 60 * 10;
+
+    public static int Run(CommandLine options, GameLaunchOptions launch)
+    {
+        using var host = new HeadlessHost();
+        GameSetup.Start(host.Engine, launch);
+        var limit = options.Frames ?? DefaultFrameLimit;
+        while (host.FramesRun < limit && !Application.quitRequested) host.Step();
+        Application.NotifyQuit();
+        Log.Info($"Headless run ended after {host.FramesRun} frames");
+        return host.Engine.ErrorCount == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,69 @@
+using Raylib_cs;
+using Skyhaul.Content;
+using Skyhaul.Desktop.Rendering;
+using Skyhaul.Platform;
+
+namespace Skyhaul.Desktop;
+
+/// <summary>Opens the Raylib window and runs the game in it at the target frame rate.</summary>
+public static class WindowRunner
+{
+    public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            stderr.WriteLine("Skyhaul: no display to open a window on (run under xvfb-run, or pass --headless)");
+            return 3;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Skyhaul");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Skyhaul: the window could not be opened");
+            return 3;
+        }
+
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+        int exitCode;
+        using (var engine = new Engine())
+        {
+            engine.InputBackend = new RaylibInput();
+            var renderer = new SceneRenderer();
+            GameSetup.Start(engine, launch);
+            int appliedFps = int.MinValue;
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+            {
+                if (Application.targetFrameRate != appliedFps)
+                {
+                    appliedFps = Application.targetFrameRate;
+                    Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+                }
+
+                Application.SetPaused(Raylib.IsWindowMinimized());
+                frames++;
+                bool last = options.Frames is { } limit && frames >= limit;
+                renderer.ScreenshotPath = last ? options.ScreenshotPath : null;
+                var dt = frames == 1 ? 1f / 60f : Raylib.GetFrameTime();
+                engine.Frame(dt, renderer);
+                if (last) break;
+            }
+
+            if (options.ScreenshotPath is not null && options.Frames is null)
+                Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
+            Application.NotifyQuit();
+            exitCode = engine.ErrorCount == 0 ? 0 : 1;
+            renderer.Unload();
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+}

@@ -1,0 +1,3 @@
+using Skyhaul.Desktop;
+
+return GameLauncher.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,38 @@
+using Skyhaul.Platform;
+
+namespace Skyhaul.Content;
+
+/// <summary>What the host tells the game at launch.</summary>
+public sealed record GameLaunchOptions
+{
+    /// <summary>A bot plays whole levels (desktop --autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With autoplay: ask to quit after this many levels.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>False when running without a window (headless or tests).</summary>
+    public bool HasWindow { get; init; }
+}
+
+/// <summary>Wires the game into an engine: its scenes and the engine modules it plays on.</summary>
+public static class GameSetup
+{
+    public static void Configure(Engine engine, GameLaunchOptions options)
+    {
+        engine.Scenes.Register(0, "Main", e => MainScene.Build(e, options));
+    }
+
+    /// <summary>Configures the engine and builds the first scene.</summary>
+    public static void Start(Engine engine, GameLaunchOptions options)
+    {
+        Configure(engine, options);
+        engine.LoadSceneNow(0);
+    }
+
+    /// <summary>The developer command that wipes the save file and the preference store.</summary>
+    public static void ClearAllData()
+    {
+        PreferenceStore.Shared.DeleteAll();
+    }
+}

@@ -1,0 +1,98 @@
+namespace Skyhaul.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go; the host adds a file or console sink, tests add a capture sink.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The debug log. Lines are written exactly as the game gives them.</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+    private static readonly object Gate = new();
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var sink in sinks) sink.Write(level, message);
+    }
+}
+
+/// <summary>Keeps every line in memory so tests can assert on the log.</summary>
+public sealed class CaptureLogSink : ILogSink, IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> _entries = new();
+
+    public CaptureLogSink() => Log.AddSink(this);
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries
+    {
+        get { lock (_entries) return _entries.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Lines => Entries.Select(e => e.Message).ToArray();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_entries) _entries.Add((level, message));
+    }
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Writes one line per log entry to a text writer (a file or standard output).</summary>
+public sealed class TextLogSink : ILogSink, IDisposable
+{
+    private readonly TextWriter _writer;
+    private readonly bool _ownsWriter;
+
+    public TextLogSink(TextWriter writer, bool ownsWriter)
+    {
+        _writer = writer;
+        _ownsWriter = ownsWriter;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_writer)
+        {
+            _writer.WriteLine(message);
+            _writer.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownsWriter) _writer.Dispose();
+    }
+}

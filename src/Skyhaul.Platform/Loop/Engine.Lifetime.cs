@@ -1,0 +1,226 @@
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Platform;
+
+/// <summary>Destruction, scene unloading and the application and contact dispatch of the engine.</summary>
+public sealed partial class Engine
+{
+    internal void RequestDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0)
+        {
+            _timedDestroys.Add((obj, Time.timeAsDouble + delay));
+            return;
+        }
+
+        if (obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void RequestDestroy(Component component) => _componentDestroyQueue.Add(component);
+
+    private void RunPendingDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = Time.timeAsDouble;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].DueAt <= now)
+                {
+                    RequestDestroy(_timedDestroys[i].Target, 0);
+                    _timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+
+        // Destroying can queue more (OnDestroy may destroy others); keep going until the queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var components = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in components) DestroyComponentNow(c);
+            }
+
+            if (_destroyQueue.Count > 0)
+            {
+                var objects = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objects) DestroyNow(o);
+            }
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+
+        // Everything goes dark first, then each component hears of its end.
+        StopRoutinesBelow(obj);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (!c.Live) continue;
+                c.Live = false;
+                try
+                {
+                    c.OnDisable();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c, "OnDisable");
+                }
+
+                foreach (var m in _modules) m.OnComponentDisabled(c);
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                if (c is Behaviour b) DelayedCalls.RemoveOwnedBy(b);
+                if (!c.Awoken) continue;
+                try
+                {
+                    c.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c, "OnDestroy");
+                }
+            }
+
+            o.IsDestroyed = true;
+        }
+
+        obj.transform.DetachFromParentSilently();
+        _listsDirty = true;
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live)
+        {
+            c.Live = false;
+            try
+            {
+                c.OnDisable();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, "OnDisable");
+            }
+
+            foreach (var m in _modules) m.OnComponentDisabled(c);
+        }
+
+        c.IsDestroyed = true;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            DelayedCalls.RemoveOwnedBy(b);
+        }
+
+        if (c.Awoken)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, "OnDestroy");
+            }
+        }
+
+        c.sceneObject.RemoveComponent(c);
+        _listsDirty = true;
+    }
+
+    private void UnloadScene()
+    {
+        var roots = _objects.Where(o => !o.IsDestroyed && o.transform.parent is null && !o.SurvivesSceneLoad).ToList();
+        foreach (var root in roots) DestroyNow(root);
+        _timedDestroys.RemoveAll(t => t.Target.IsDestroyed);
+        if (_listsDirty) CompactLists();
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.transform.children) Collect(child.sceneObject, into);
+    }
+
+    internal void DispatchApplicationPause(bool paused)
+    {
+        using var scope = new CurrentScope(this);
+        foreach (var b in _allBehaviours.ToArray())
+        {
+            if (b.IsDestroyed || !b.Live) continue;
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, b, "OnApplicationPause");
+            }
+        }
+    }
+
+    internal void DispatchApplicationQuit()
+    {
+        using var scope = new CurrentScope(this);
+        foreach (var b in _allBehaviours.ToArray())
+        {
+            if (b.IsDestroyed || !b.Live) continue;
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, b, "OnApplicationQuit");
+            }
+        }
+    }
+
+    /// <summary>Tells every behaviour of <paramref name="target"/> that it entered a trigger (or a trigger entered it).</summary>
+    public void SendTriggerEnter(SceneObject target, Collider other) =>
+        SendToBehaviours(target, b => b.OnTriggerEnter(other), "OnTriggerEnter");
+
+    public void SendTriggerExit(SceneObject target, Collider other) =>
+        SendToBehaviours(target, b => b.OnTriggerExit(other), "OnTriggerExit");
+
+    public void SendCollisionEnter(SceneObject target, Collision collision) =>
+        SendToBehaviours(target, b => b.OnCollisionEnter(collision), "OnCollisionEnter");
+
+    private void SendToBehaviours(SceneObject target, Action<Behaviour> call, string what)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            // Contacts reach disabled behaviours too, as long as their object is active.
+            if (list[i] is not Behaviour b || b.IsDestroyed) continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, b, what);
+            }
+        }
+    }
+}

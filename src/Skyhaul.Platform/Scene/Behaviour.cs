@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Reflection;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Platform;
+
+/// <summary>
+/// A component with frame callbacks, routines and delayed calls by method name.
+/// Only the callbacks a subclass overrides are called by the engine.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started { get; set; }
+
+    internal BehaviourCallbacks Callbacks { get; private set; } = BehaviourCallbacks.For(typeof(Behaviour));
+
+    internal void InitCallbacks() => Callbacks = BehaviourCallbacks.For(GetType());
+
+    public virtual void Start()
+    {
+    }
+
+    public virtual void FixedUpdate()
+    {
+    }
+
+    public virtual void Update()
+    {
+    }
+
+    public virtual void LateUpdate()
+    {
+    }
+
+    public virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    public virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    public virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>Called in the debug GUI pass after the frame is drawn.</summary>
+    public virtual void OnDebugGui(DebugGui gui)
+    {
+    }
+
+    public virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    public virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a routine: runs it to its first wait now, then resumes it as its waits say.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        if (!isActiveAndEnabled && !sceneObject.activeInHierarchy)
+            throw new InvalidOperationException($"cannot start a routine on inactive object \"{name}\"");
+        return sceneObject.engine.Routines.Start(this, steps);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null) return;
+        sceneObject.engine.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => sceneObject.engine.Routines.StopAll(this);
+
+    /// <summary>Calls the named parameterless method of this behaviour after a delay of game time.</summary>
+    public void DelayCall(string methodName, float delaySeconds)
+    {
+        var method = BehaviourCallbacks.FindNamedMethod(GetType(), methodName);
+        if (method is null)
+        {
+            Log.Error($"{GetType().Name} has no method \"{methodName}\" to call later");
+            return;
+        }
+
+        sceneObject.engine.DelayedCalls.Add(this, methodName, method, delaySeconds);
+    }
+
+    public void CancelDelayedCall(string? methodName = null) => sceneObject.engine.DelayedCalls.Cancel(this, methodName);
+
+    public bool IsDelayedCallPending(string? methodName = null) => sceneObject.engine.DelayedCalls.IsPending(this, methodName);
+}
+
+/// <summary>Which frame callbacks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourCallbacks
+{
+    private static readonly Dictionary<Type, BehaviourCallbacks> Cache = new();
+
+    public bool Update { get; private init; }
+    public bool FixedUpdate { get; private init; }
+    public bool LateUpdate { get; private init; }
+    public bool DebugGui { get; private init; }
+
+    public static BehaviourCallbacks For(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var known)) return known;
+            var found = new BehaviourCallbacks
+            {
+                Update = Overrides(type, nameof(Behaviour.Update)),
+                FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
+                LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
+                DebugGui = Overrides(type, nameof(Behaviour.OnDebugGui)),
+            };
+            Cache[type] = found;
+            return found;
+        }
+    }
+
+    public static MethodInfo? FindNamedMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            if (m is not null) return m;
+        }
+
+        return null;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+}
