@@ -84,6 +84,7 @@ public sealed partial class Engine
                 RunUpdate(_fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
                 foreach (var m in _modules) m.OnFixedStep(step);
                 Routines.RunFixedPass();
+                RecordInterpolatedPoses();
             }
             finally
             {
@@ -92,6 +93,22 @@ public sealed partial class Engine
         }
 
         if (_accumulator < 0) _accumulator = 0;
+    }
+
+    /// <summary>How far the game clock is between the last physics step and the next, 0 to 1.</summary>
+    public float FixedStepAlpha => Time.fixedDeltaTime > 0 ? (float)Math.Clamp(_accumulator / Time.fixedDeltaTime, 0, 1) : 1f;
+
+    internal void SetInterpolated(Transform t, bool on)
+    {
+        if (on) _interpolated.Add(t);
+        else _interpolated.Remove(t);
+    }
+
+    private void RecordInterpolatedPoses()
+    {
+        if (_interpolated.Count == 0) return;
+        _interpolated.RemoveWhere(static t => t.sceneObject.IsDestroyed);
+        foreach (var t in _interpolated) t.RecordStepPose();
     }
 
     private void RunPendingStarts()

@@ -26,6 +26,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double DueAt)> _timedDestroys = new();
+    private readonly HashSet<Transform> _interpolated = new();
     private int _batchDepth;
     private int? _pendingSceneLoad;
     private double _accumulator;

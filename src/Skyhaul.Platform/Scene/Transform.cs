@@ -15,6 +15,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _interpolate;
+    private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
+    private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -28,6 +31,58 @@ public sealed class Transform
 
     /// <summary>Grows whenever this transform or one of its ancestors changes.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Drawn between its poses of the last two physics steps, so things moved in fixed steps look smooth
+    /// at any frame rate. Gameplay always reads the stepped pose.
+    /// </summary>
+    public bool interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            if (_interpolate == value) return;
+            _interpolate = value;
+            _previousStepWorld = _currentStepWorld = localToWorldMatrix;
+            sceneObject.engine.SetInterpolated(this, value);
+        }
+    }
+
+    /// <summary>The matrix to draw with: the world matrix, eased between steps for interpolated transforms and their children.</summary>
+    public Matrix4x4 renderMatrix
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.parent)
+            {
+                if (!t._interpolate) continue;
+                var world = localToWorldMatrix;
+                if (t == this) return t.InterpolatedWorld();
+                Matrix4x4.Invert(t.localToWorldMatrix, out var inverseAncestor);
+                return world * inverseAncestor * t.InterpolatedWorld();
+            }
+
+            return localToWorldMatrix;
+        }
+    }
+
+    internal void RecordStepPose()
+    {
+        _previousStepWorld = _currentStepWorld;
+        _currentStepWorld = localToWorldMatrix;
+    }
+
+    private Matrix4x4 InterpolatedWorld()
+    {
+        var alpha = sceneObject.engine.FixedStepAlpha;
+        // Teleports (a change outside physics steps) show at once rather than sliding.
+        if (_currentStepWorld != localToWorldMatrix) return localToWorldMatrix;
+        Matrix4x4.Decompose(_previousStepWorld, out var s0, out var r0, out var p0);
+        Matrix4x4.Decompose(_currentStepWorld, out var s1, out var r1, out var p1);
+        return Matrix4x4.CreateScale(Vector3.Lerp(s0, s1, alpha))
+               * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(r0, r1, alpha))
+               * Matrix4x4.CreateTranslation(Vector3.Lerp(p0, p1, alpha));
+    }
 
     public string name => sceneObject.name;
 
