@@ -1,0 +1,204 @@
+using Skyhaul.Platform;
+
+namespace Skyhaul.Platform.Tests.Loop;
+
+public sealed class LifetimeTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new EngineOptions { RethrowExceptions = true });
+    private readonly EventTrace _trace = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class DestroysInUpdate : Behaviour
+    {
+        public SceneObject victim = null!;
+        public bool stillThereAfterCall;
+
+        public override void Update()
+        {
+            if (victim.IsDestroyed) return;
+            SceneObject.Destroy(victim);
+            stillThereAfterCall = !victim.IsDestroyed && victim.GetComponent<TracingBehaviour>() is not null;
+        }
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
+    {
+        var victim = new SceneObject("victim");
+        victim.AddComponent<TracingBehaviour>().trace = _trace;
+        var killer = new SceneObject("killer").AddComponent<DestroysInUpdate>();
+        killer.victim = victim;
+        new SceneObject("witness").AddComponent<TracingBehaviour>().trace = _trace;
+
+        _host.Step();
+
+        Assert.True(killer.stillThereAfterCall);
+        Assert.True(victim.IsDestroyed);
+        // The victim still got its LateUpdate in the frame it was condemned.
+        Assert.True(_trace.IndexOf("victim.LateUpdate") < _trace.IndexOf("victim.OnDisable"));
+        Assert.True(_trace.IndexOf("witness.LateUpdate") < _trace.IndexOf("victim.OnDestroy"));
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_waits_for_game_time()
+    {
+        var obj = new SceneObject("timed");
+        SceneObject.Destroy(obj, 0.5f);
+        _host.StepSeconds(0.45f);
+        Assert.False(obj.IsDestroyed);
+        _host.StepSeconds(0.1f);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_its_children_disabling_all_before_any_on_destroy()
+    {
+        var parent = new SceneObject("p");
+        parent.AddComponent<TracingBehaviour>().trace = _trace;
+        var child = new SceneObject("c", parent.transform);
+        child.AddComponent<TracingBehaviour>().trace = _trace;
+        _host.Step();
+        _trace.Lines.Clear();
+
+        SceneObject.DestroyImmediate(parent);
+
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy" }, _trace.Lines);
+    }
+
+    [Fact]
+    public void Building_in_a_batch_runs_awake_after_the_builder_wired_its_fields()
+    {
+        var template = new Template("wired", () =>
+        {
+            var root = new SceneObject("root");
+            root.AddComponent<TracingBehaviour>().trace = _trace;
+            return root;
+        });
+
+        SceneObject.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable" }, _trace.Lines);
+    }
+
+    [Fact]
+    public void Awake_waits_for_activation_and_start_waits_for_enable()
+    {
+        var obj = new SceneObject("o");
+        obj.SetActive(false);
+        var b = obj.AddComponent<TracingBehaviour>();
+        b.trace = _trace;
+        _host.Step();
+        Assert.Empty(_trace.Lines);
+
+        obj.SetActive(true);
+        b.enabled = false;
+        _host.Step();
+        Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.OnDisable" }, _trace.Lines);
+
+        b.enabled = true;
+        _host.Step();
+        Assert.Contains("o.Start", _trace.Lines);
+    }
+
+    private sealed class Survivor : Behaviour
+    {
+        public override void Awake() => SceneObject.DontDestroyOnLoad(sceneObject);
+    }
+
+    private sealed class LoadsScene : Behaviour
+    {
+        public bool sawOldSceneAfterRequest;
+
+        public void Reload()
+        {
+            SceneLoader.Load(0);
+            sawOldSceneAfterRequest = SceneObject.Find("scenery") is not null;
+        }
+    }
+
+    [Fact]
+    public void A_scene_load_happens_at_the_end_of_the_frame_and_keeps_survivors()
+    {
+        int builds = 0;
+        _host.Engine.Scenes.Register(0, "Main", _ =>
+        {
+            builds++;
+            new SceneObject("scenery");
+            if (builds == 1) new SceneObject("keeper").AddComponent<Survivor>();
+        });
+        _host.Engine.LoadSceneNow(0);
+        var keeper = SceneObject.Find("keeper")!;
+        var oldScenery = SceneObject.Find("scenery")!;
+        var loader = keeper.AddComponent<LoadsScene>();
+
+        loader.Reload();
+        Assert.True(loader.sawOldSceneAfterRequest);
+        Assert.Equal(1, builds);
+
+        _host.Step();
+
+        Assert.Equal(2, builds);
+        Assert.True(oldScenery.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(SceneObject.Find("scenery"));
+        Assert.Equal(2, SceneLoader.LoadCount);
+    }
+
+    private sealed class Scheduled : Behaviour
+    {
+        public int calls;
+        public float firedAt = -1;
+
+        public void Ring()
+        {
+            calls++;
+            firedAt = Time.time;
+        }
+    }
+
+    [Fact]
+    public void A_delayed_call_by_name_fires_once_on_the_first_frame_past_its_delay()
+    {
+        _host.FrameTime = 0.1f;
+        var s = new SceneObject("s").AddComponent<Scheduled>();
+        s.DelayCall(nameof(Scheduled.Ring), 0.25f);
+        _host.Step(10);
+
+        Assert.Equal(1, s.calls);
+        Assert.Equal(0.3f, s.firedAt, 3);
+    }
+
+    [Fact]
+    public void A_delayed_call_to_a_missing_method_is_logged_not_thrown()
+    {
+        using var log = new CaptureLogSink();
+        var s = new SceneObject("s").AddComponent<Scheduled>();
+        s.DelayCall("NoSuchMethod", 0.1f);
+
+        Assert.Contains(log.Lines, l => l.Contains("NoSuchMethod"));
+        Assert.False(s.IsDelayedCallPending());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void An_exception_in_game_code_is_logged_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        using var log = new CaptureLogSink();
+        new SceneObject("bad").AddComponent<Thrower>();
+        var after = new SceneObject("after").AddComponent<TracingBehaviour>();
+        after.trace = _trace;
+
+        host.Step(2);
+
+        Assert.Equal(2, host.Engine.ErrorCount);
+        Assert.Contains(log.Lines, l => l.Contains("boom"));
+        Assert.Equal(2, _trace.Lines.Count(l => l == "after.Update"));
+    }
+}
