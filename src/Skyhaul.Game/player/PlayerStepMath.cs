@@ -30,17 +30,15 @@ public static class PlayerStepMath
         return bonus > maxBonus ? maxBonus : bonus;
     }
 
+    /// <summary>Where on the jump curve the rise is: the elapsed share of the jump, kept within 0..1.</summary>
+    public static float JumpCurveTime(float timer, float animTime) =>
+        animTime > 0 ? Math.Clamp(timer / animTime, 0f, 1f) : 1f;
+
     /// <summary>
-    /// How far up the jump is, 0..1: the curve read at the clamped fraction of the jump, and its value
-    /// clamped too, so an overshooting curve never lifts above the jump height nor dips below the start.
-    /// Without a curve the rise is a straight line.
+    /// How far up the jump is, from the curve's value: clamped to 0..1, so an overshooting curve never
+    /// lifts above the jump height nor dips below the start.
     /// </summary>
-    public static float JumpRise(Func<float, float>? curve, float timer, float animTime)
-    {
-        var t = animTime > 0 ? Math.Clamp(timer / animTime, 0f, 1f) : 1f;
-        var c = curve is null ? t : curve(t);
-        return float.IsNaN(c) ? 0f : Math.Clamp(c, 0f, 1f);
-    }
+    public static float JumpRise(float curveValue) => float.IsNaN(curveValue) ? 0f : Math.Clamp(curveValue, 0f, 1f);
 
     /// <summary>Forward speed while the take-off eases from the run-up into flight over half a second.</summary>
     public static float JumpRampSpeed(float runSpeed, float flyBaseSpeed, float timer) =>

@@ -27,33 +27,21 @@ public sealed class PlayerStepMathTests
     public void Lift_bonus_caps_the_bonus_alone(float perLevel, int level, float max, float expected) =>
         Assert.Equal(expected, PlayerStepMath.LiftSpeedBonus(perLevel, level, max), 4);
 
-    public static TheoryData<float, float> CurveValues => new()
-    {
-        { -0.5f, 0f },  // a dip below the start is clamped to the start
-        { 0.25f, 0.25f },
-        { 1.7f, 1f },   // an overshoot never passes the jump height
-        { float.NaN, 0f },
-    };
-
     [Theory]
-    [MemberData(nameof(CurveValues))]
+    [InlineData(-0.5f, 0f)]      // a dip below the start is clamped to the start
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(1.7f, 1f)]       // an overshoot never passes the jump height
+    [InlineData(float.NaN, 0f)]
     public void Jump_curve_values_are_clamped(float curveValue, float expected) =>
-        Assert.Equal(expected, PlayerStepMath.JumpRise(_ => curveValue, 0.5f, 1f));
+        Assert.Equal(expected, PlayerStepMath.JumpRise(curveValue));
 
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(3f, 1f)]
-    public void Jump_curve_is_read_at_the_clamped_fraction(float timer, float expectedTime)
-    {
-        float seen = -99;
-        PlayerStepMath.JumpRise(t => seen = t, timer, 1f);
-        Assert.Equal(expectedTime, seen);
-    }
-
-    [Fact]
-    public void Jump_without_a_curve_rises_in_a_straight_line() =>
-        Assert.Equal(0.3f, PlayerStepMath.JumpRise(null, 0.3f, 1f), 5);
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(3f, 1f, 1f)]
+    [InlineData(0f, 0f, 1f)]     // a jump of no length is over at once
+    public void Jump_curve_is_read_at_the_clamped_share(float timer, float animTime, float expected) =>
+        Assert.Equal(expected, PlayerStepMath.JumpCurveTime(timer, animTime));
 
     [Theory]
     [InlineData(0f, 10f)]
