@@ -58,7 +58,7 @@ public sealed class AudioClip
     public short[] ToPcm16()
     {
         var pcm = new short[_samples.Length];
-        for (int i = 0; i < _samples.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32767f), -32768f, 32767f);
+        for (int i = 0; i < _samples.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32768f), -32768f, 32767f);
         return pcm;
     }
 
