@@ -1,4 +1,5 @@
 using Skyhaul.Content;
+using Skyhaul.Desktop.Audio;
 using Skyhaul.Platform;
 
 namespace Skyhaul.Desktop;
@@ -12,6 +13,7 @@ public static class HeadlessRunner
     public static int Run(CommandLine options, GameLaunchOptions launch)
     {
         using var host = new HeadlessHost();
+        DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
         var limit = options.Frames ?? DefaultFrameLimit;
         while (host.FramesRun < limit && !Application.quitRequested) host.Step();

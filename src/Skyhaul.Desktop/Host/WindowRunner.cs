@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Skyhaul.Content;
+using Skyhaul.Desktop.Audio;
 using Skyhaul.Desktop.Rendering;
 using Skyhaul.Platform;
 
@@ -35,6 +36,7 @@ public static class WindowRunner
         using (var engine = new Engine())
         {
             engine.InputBackend = new RaylibInput();
+            DesktopAudio.Install(engine);
             var renderer = new SceneRenderer();
             GameSetup.Start(engine, launch);
             int appliedFps = int.MinValue;
@@ -61,6 +63,7 @@ public static class WindowRunner
             Application.NotifyQuit();
             exitCode = engine.ErrorCount == 0 ? 0 : 1;
             renderer.Unload();
+            ParticleRenderer.Unload();
         }
 
         Raylib.CloseWindow();

@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IFrameRenderer
                 Rlgl.PopMatrix();
             }
 
+            ParticleRenderer.Draw(engine);
             Raylib.EndMode3D();
         }
 

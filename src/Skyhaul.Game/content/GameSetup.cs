@@ -1,4 +1,7 @@
 using Skyhaul.Platform;
+using Skyhaul.Platform.Audio;
+using Skyhaul.Platform.Particles;
+using Skyhaul.Platform.Tweens;
 
 namespace Skyhaul.Content;
 
@@ -21,6 +24,9 @@ public static class GameSetup
     public static void Configure(Engine engine, GameLaunchOptions options)
     {
         engine.Scenes.Register(0, "Main", e => MainScene.Build(e, options));
+        TweenModule.For(engine);
+        ParticleModule.For(engine);
+        AudioModule.For(engine);
     }
 
     /// <summary>Configures the engine and builds the first scene.</summary>
