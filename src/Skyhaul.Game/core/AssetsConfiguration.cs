@@ -1,0 +1,23 @@
+using Skyhaul.Platform;
+
+namespace Skyhaul.Core;
+
+/// <summary>The object templates the game makes at run time, each named in the content registry.</summary>
+public sealed class AssetsConfiguration : Configuration
+{
+    private static AssetsConfiguration? _instance;
+
+    public Template? healthBar_prefab;
+    public Template? moneyPopup_prefab;
+    public Template? buildingHitParticle_prefab;
+    public Template? smallObstacleHitParticle_prefab;
+
+    /// <summary>The street segments, placed one after another.</summary>
+    public List<Template> worldSegments = new();
+
+    public static AssetsConfiguration instance
+    {
+        get => _instance ??= Require<AssetsConfiguration>();
+        set => _instance = value;
+    }
+}
