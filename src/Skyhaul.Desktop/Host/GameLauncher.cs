@@ -1,4 +1,5 @@
 using Skyhaul.Content;
+using Skyhaul.Core;
 using Skyhaul.Platform;
 
 namespace Skyhaul.Desktop;
@@ -51,6 +52,13 @@ public static class GameLauncher
                 HasWindow = !options.Headless,
             };
             return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
+        }
+        catch (ConfigurationException e)
+        {
+            // A broken tuning file is a content error the developer must see, not a crash dump.
+            Log.Error(e.Message);
+            stderr.WriteLine($"Skyhaul: {e.Message}");
+            return 2;
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
 using Skyhaul.Platform.Particles;
@@ -29,16 +30,17 @@ public static class GameSetup
         AudioModule.For(engine);
     }
 
-    /// <summary>Configures the engine and builds the first scene.</summary>
+    /// <summary>
+    /// Configures the engine, loads every configuration record (a missing or broken one stops here with a
+    /// <see cref="ConfigurationException"/>) and builds the first scene.
+    /// </summary>
     public static void Start(Engine engine, GameLaunchOptions options)
     {
         Configure(engine, options);
+        Configuration.LoadAll();
         engine.LoadSceneNow(0);
     }
 
     /// <summary>The developer command that wipes the save file and the preference store.</summary>
-    public static void ClearAllData()
-    {
-        PreferenceStore.Shared.DeleteAll();
-    }
+    public static void ClearAllData() => GameplayConfiguration.ClearAllGameFiles();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Rendering;
 
@@ -9,6 +10,14 @@ public static class MainScene
 {
     public static void Build(Engine engine, GameLaunchOptions options)
     {
+        // The game manager survives reloads; the copy each reload brings removes itself.
+        var gameManager = new SceneObject("GameManager") { tag = Tags.GAME_CONTROLLER };
+        gameManager.AddComponent<GameManager>();
+        gameManager.AddComponent<DontDestroyOnLoad>();
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<GameplayManager>();
+        managers.AddComponent<TutorialManager>();
+
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>();
         camera.transform.position = new Vector3(14, 12, -18);

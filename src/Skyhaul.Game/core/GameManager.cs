@@ -1,0 +1,118 @@
+using System.Collections;
+using Skyhaul.Platform;
+using Skyhaul.Services;
+
+namespace Skyhaul.Core;
+
+/// <summary>
+/// The long-lived owner of the game state and the player's progress. Created with the first scene, it
+/// survives every reload; each state change is announced on the message bus, and the progress is saved
+/// whenever the application is paused or quits.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private static GameManager? _instance;
+
+    /// <summary>The player's progress, read once at creation and kept for the life of the process.</summary>
+    public PlayerProgress Progress = new();
+
+    private GameState _previousGameState;
+    private GameState _gameState = GameState.SplashScreen;
+
+    /// <summary>The surviving game manager, or null before the first scene (or after it was destroyed).</summary>
+    public static GameManager? instance => SceneSingleton.Live(_instance);
+
+    public GameState PreviousGameState => _previousGameState;
+
+    /// <summary>
+    /// Setting it announces "PreGameStateChange" (handlers still read the old state), stores the state,
+    /// announces "PostGameStateChange" and logs the change. Setting the current state again does all of that too.
+    /// </summary>
+    public GameState GameState
+    {
+        get => _gameState;
+        set
+        {
+            _previousGameState = _gameState;
+            Messenger<GameState, GameState>.Broadcast(Message.PreGameStateChange, value, _previousGameState);
+            _gameState = value;
+            Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, value, _previousGameState);
+            Log.Info("GameManager state change from " + _previousGameState + " to " + _gameState);
+        }
+    }
+
+    public override void Awake()
+    {
+        // The copy that comes with every reload of the first scene removes itself before touching the save.
+        if (!SceneSingleton.Claim(ref _instance, this)) return;
+        Progress = PlayerProgressHelper.ReadPlayerProgress();
+        Progress.FillData();
+        Application.targetFrameRate = 60;
+        SceneObject.DontDestroyOnLoad(sceneObject);
+    }
+
+    public override void Start()
+    {
+        // The first announcement is Menu from Menu, so every listener sees the menu as both states.
+        _gameState = GameState.Menu;
+        GameState = GameState.Menu;
+        GameAnalyticsManager.instance?.GameStartEvent();
+    }
+
+    public void StartLevel() => StartRoutine(LevelStartRoutine());
+
+    public void NextLevel() => StartLevel();
+
+    public void RestartLevel() => StartLevel();
+
+    public void GoToMenu() => GameState = GameState.Menu;
+
+    public void OnLevelWin()
+    {
+        Progress.OnLevelWin();
+        GameAnalyticsManager.instance?.LevelCompleteEvent(Progress.globalLevelDoneCount);
+        GameState = GameState.GameOverWin;
+    }
+
+    public void OnLevelLose() => GameState = GameState.GameOverLose;
+
+    /// <summary>
+    /// Reloads the first scene and enters the menu. The reload happens after this frame, so the Menu
+    /// announcement still reaches the listeners of the scene that is about to go.
+    /// </summary>
+    public void RestartGame()
+    {
+        SceneLoader.Load(0);
+        GameState = GameState.Menu;
+    }
+
+    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+
+    /// <summary>Stores the local time as minutes since 0001-01-01 00:00, fraction included.</summary>
+    public void OnQuitTimeSave() => Progress.appQuitTime = (LocalClock.Now - DateTime.MinValue).TotalMinutes;
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveOnLeaving();
+    }
+
+    public override void OnApplicationQuit() => SaveOnLeaving();
+
+    private void SaveOnLeaving()
+    {
+        OnQuitTimeSave();
+        UpdateProgress();
+        GameAnalyticsManager.instance?.GameEndEvent();
+    }
+
+    /// <summary>PreGameplay at the end of this frame, Gameplay at the end of the next: exactly one frame in between.</summary>
+    private IEnumerator LevelStartRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        GameState = GameState.PreGameplay;
+        yield return Wait.EndOfFrame;
+        GameState = GameState.Gameplay;
+        Progress.globalLevelDoneCount++;
+        GameAnalyticsManager.instance?.LevelStartEvent(Progress.globalLevelDoneCount);
+    }
+}

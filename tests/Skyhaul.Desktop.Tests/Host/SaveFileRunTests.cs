@@ -1,0 +1,38 @@
+using System.Text;
+using Skyhaul.Desktop.Tests.Support;
+
+namespace Skyhaul.Desktop.Tests.Host;
+
+public sealed class SaveFileRunTests
+{
+    private static string Decode(string path) => Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(path)));
+
+    [Fact]
+    public void A_headless_run_announces_the_menu_and_leaves_a_save_with_its_quit_time()
+    {
+        var data = GameProcess.TempFolder();
+
+        var result = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--log", "-"]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}{result.Stdout}");
+        Assert.Contains("GameManager state change from Menu to Menu", result.Stdout);
+        var json = Decode(Path.Combine(data, "tkpp"));
+        Assert.StartsWith("{\"Level\":0,", json);
+        Assert.DoesNotContain("\"appQuitTime\":0,", json);
+    }
+
+    [Fact]
+    public void Clear_data_deletes_the_save_and_its_backup_before_the_game_starts_afresh()
+    {
+        var data = GameProcess.TempFolder();
+        File.WriteAllText(Path.Combine(data, "tkpp"), Convert.ToBase64String("{\"coins\":500}"u8.ToArray()));
+        File.WriteAllText(Path.Combine(data, "tkpp.bak"), Convert.ToBase64String("{\"coins\":400}"u8.ToArray()));
+
+        var result = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", data, "--clear-data", "--log", "-"]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}{result.Stdout}");
+        Assert.Contains("All data cleared!", result.Stdout);
+        Assert.Contains("\"coins\":0,", Decode(Path.Combine(data, "tkpp")));
+        Assert.Contains("\"coins\":0,", Decode(Path.Combine(data, "tkpp.bak")));
+    }
+}
