@@ -1,33 +1,35 @@
+using Skyhaul.Platform.Audio;
+
 namespace Skyhaul.Core;
 
 /// <summary>
-/// The sound clips by sound number: twenty clip arrays, each named in the content registry (typed as the
-/// engine's clips once it has them).
+/// The sound clips by sound number: twenty clip arrays, each given as the name of a registered clip array
+/// or as a list of the names of registered clips.
 /// </summary>
 public sealed class AudioConfiguration : Configuration
 {
     private static AudioConfiguration? _instance;
 
-    public object[]? _clipsArray_0;
-    public object[]? _clipsArray_1;
-    public object[]? _clipsArray_2;
-    public object[]? _clipsArray_3;
-    public object[]? _clipsArray_4;
-    public object[]? _clipsArray_5;
-    public object[]? _clipsArray_6;
-    public object[]? _clipsArray_7;
-    public object[]? _clipsArray_8;
-    public object[]? _clipsArray_9;
-    public object[]? _clipsArray_10;
-    public object[]? _clipsArray_11;
-    public object[]? _clipsArray_12;
-    public object[]? _clipsArray_13;
-    public object[]? _clipsArray_14;
-    public object[]? _clipsArray_15;
-    public object[]? _clipsArray_16;
-    public object[]? _clipsArray_17;
-    public object[]? _clipsArray_18;
-    public object[]? _clipsArray_19;
+    public AudioClip[]? _clipsArray_0;
+    public AudioClip[]? _clipsArray_1;
+    public AudioClip[]? _clipsArray_2;
+    public AudioClip[]? _clipsArray_3;
+    public AudioClip[]? _clipsArray_4;
+    public AudioClip[]? _clipsArray_5;
+    public AudioClip[]? _clipsArray_6;
+    public AudioClip[]? _clipsArray_7;
+    public AudioClip[]? _clipsArray_8;
+    public AudioClip[]? _clipsArray_9;
+    public AudioClip[]? _clipsArray_10;
+    public AudioClip[]? _clipsArray_11;
+    public AudioClip[]? _clipsArray_12;
+    public AudioClip[]? _clipsArray_13;
+    public AudioClip[]? _clipsArray_14;
+    public AudioClip[]? _clipsArray_15;
+    public AudioClip[]? _clipsArray_16;
+    public AudioClip[]? _clipsArray_17;
+    public AudioClip[]? _clipsArray_18;
+    public AudioClip[]? _clipsArray_19;
 
     public static AudioConfiguration instance
     {
@@ -36,7 +38,7 @@ public sealed class AudioConfiguration : Configuration
     }
 
     /// <summary>The clip array of sound number 0 to 19; null for any other number.</summary>
-    public object[]? GetSoundArray(int soundIndex) => soundIndex switch
+    public AudioClip[]? GetSoundArray(int soundIndex) => soundIndex switch
     {
         0 => _clipsArray_0,
         1 => _clipsArray_1,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Animation;
 
 namespace Skyhaul.Core;
 
@@ -22,8 +23,8 @@ public sealed class GameplayConfiguration : Configuration
     public float jumpHeight = 5.0f;
     public float jumpTime = 1.0f;
 
-    /// <summary>The shape of the jump's rise, named in the content registry (typed as the engine's curve once it has one).</summary>
-    public object? jumpCurve;
+    /// <summary>The shape of the jump's rise, evaluated at elapsed / <see cref="jumpTime"/>; named in the content registry.</summary>
+    public AnimationCurve? jumpCurve;
 
     public float gravity = -30.0f;
     public float maxGravity = 30.0f;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Audio;
 
 namespace Skyhaul.Game.Tests.Core;
 
@@ -84,16 +86,21 @@ public sealed class ConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void Templates_and_clip_arrays_are_found_by_name_in_the_content_registry()
+    public void Templates_curves_and_clip_arrays_are_found_by_name_in_the_content_registry()
     {
         var bar = new Template("bar", () => new SceneObject("bar"));
         var segment = new Template("segment", () => new SceneObject("segment"));
-        object[] jumps = ["jump a", "jump b"];
+        var curve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        var land = AudioClip.FromSamples("land", [0f, 0.5f], 8000);
+        AudioClip[] jumps = [AudioClip.FromSamples("jump a", [0f], 8000), AudioClip.FromSamples("jump b", [0f], 8000)];
         ContentRegistry.Register("HealthBar", bar);
         ContentRegistry.Register("Street", segment);
+        ContentRegistry.Register("Jump", curve);
         ContentRegistry.Register("Jump", jumps);
+        ContentRegistry.Register("Land", land);
         UseRecords(("Assets", """{ "healthBar_prefab": "HealthBar", "worldSegments": ["Street", "Street"], "moneyPopup_prefab": null }"""),
-            ("Audio", """{ "_clipsArray_1": "Jump", "_clipsArray_19": "Jump" }"""));
+            ("Audio", """{ "_clipsArray_1": "Jump", "_clipsArray_19": ["Land", "Land"] }"""),
+            ("Gameplay", """{ "jumpCurve": "Jump" }"""));
 
         var assets = AssetsConfiguration.instance;
         var audio = AudioConfiguration.instance;
@@ -101,8 +108,9 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Same(bar, assets.healthBar_prefab);
         Assert.Equal([segment, segment], assets.worldSegments);
         Assert.Null(assets.moneyPopup_prefab);
+        Assert.Same(curve, GameplayConfiguration.instance.jumpCurve);
         Assert.Same(jumps, audio.GetSoundArray(1));
-        Assert.Same(audio._clipsArray_19, audio.GetSoundArray(19));
+        Assert.Equal([land, land], audio.GetSoundArray(19));
         Assert.Null(audio.GetSoundArray(0));
         Assert.Null(audio.GetSoundArray(20));
         Assert.Null(audio.GetSoundArray(-1));
@@ -122,6 +130,8 @@ public sealed class ConfigurationTests : IDisposable
         { "GUI", """{ "energyBarBackColor": "#12" }""", ["_Configuration/GUI.json", "\"energyBarBackColor\"", "colour"] },
         { "Assets", """{ "healthBar_prefab": "NoSuchBar" }""", ["_Configuration/Assets.json", "\"healthBar_prefab\"", "no Template named \"NoSuchBar\""] },
         { "Assets", """{ "worldSegments": ["Street", 4] }""", ["_Configuration/Assets.json", "\"worldSegments[1]\""] },
+        { "Audio", """{ "_clipsArray_2": ["Street"] }""", ["_Configuration/Audio.json", "\"_clipsArray_2[0]\"", "no AudioClip named \"Street\""] },
+        { "Gameplay", """{ "jumpCurve": 1.5 }""", ["_Configuration/Gameplay.json", "\"jumpCurve\"", "name of registered content"] },
         { "Levels", """{ "segmentSize": 500, "segmentSize": 600 }""", ["_Configuration/Levels.json", "\"segmentSize\"", "twice"] },
     };
 
