@@ -3,7 +3,10 @@ namespace Skyhaul.Bench;
 /// <summary>Benchmarks of the game and its engine layer: `-- NAME` runs one suite, `-- all` every one.</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["effects"] = EffectsBench.Run,
+    };
 
     public static int Main(string[] args)
     {

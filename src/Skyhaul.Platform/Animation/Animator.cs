@@ -190,18 +190,23 @@ public sealed partial class Animator : Behaviour
         return i;
     }
 
+    /// <summary>Indexed loops: a foreach over the read-only lists would allocate an enumerator every frame.</summary>
     private void TryTransition()
     {
-        foreach (var t in _controller!.anyStateTransitions)
+        var any = _controller!.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.DestinationIndex == _state!.Index && !t.canTransitionToSelf) continue;
             if (!Holds(t)) continue;
             Enter(_controller.states[t.DestinationIndex], t.duration);
             return;
         }
 
-        foreach (var t in _state!.transitions)
+        var own = _state!.transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (!Holds(t)) continue;
             Enter(_controller.states[t.DestinationIndex], t.duration);
             return;
