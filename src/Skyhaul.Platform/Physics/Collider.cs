@@ -1,8 +1,98 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Skyhaul.Platform.Physics;
 
-/// <summary>A shape on a scene object that the physics layer collides, triggers and queries.</summary>
+/// <summary>
+/// A shape on a scene object that the physics layer collides, triggers and queries. On an object with a
+/// <see cref="Rigidbody"/> (or under one) it is part of that body; otherwise it is static. Its tag and
+/// layer are the scene object's.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int _nextId;
+
+    private bool _isTrigger;
+    private Vector3 _center;
+
     /// <summary>A trigger reports enter and exit and never pushes anything.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's own space (scaled with the object).</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody => Home ?? FindHome();
+
+    public int layer => sceneObject.layer;
+
+    // What the physics world keeps on the collider; only the world reads or writes these.
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The body the shape is on, or null when the collider has a static body of its own.</summary>
+    internal Rigidbody? Home { get; set; }
+
+    internal RigidBody? StaticBody { get; set; }
+
+    internal int SyncedVersion { get; set; }
+
+    internal Vector3 BuiltScale { get; set; }
+
+    internal Vector3 BuiltOffset { get; set; }
+
+    internal Quaternion BuiltTurn { get; set; } = Quaternion.Identity;
+
+    internal bool PendingAttach { get; set; }
+
+    internal int StaticIndex { get; set; } = -1;
+
+    internal int TriggerIndex { get; set; } = -1;
+
+    /// <summary>Builds the shape in the collider's own frame (centred, before <see cref="AxisTurn"/>) for a world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
+
+    /// <summary>Turns the library's shape (capsules run along y) onto the collider's own axes.</summary>
+    internal virtual Quaternion AxisTurn => Quaternion.Identity;
+
+    /// <summary>The nearest live rigid body on this object or above it.</summary>
+    internal Rigidbody? FindHome()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var list = t.sceneObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.isActiveAndEnabled) return rb;
+        }
+
+        return null;
+    }
+
+    /// <summary>Size, centre or trigger flag changed: the shape is rebuilt before physics next looks at it.</summary>
+    protected void ShapeChanged() => World?.RequestAttach(this);
+
+    /// <summary>Shape sizes must stay positive for the physics library; a zero scale leaves a speck.</summary>
+    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
 }

@@ -18,6 +18,9 @@ public sealed class Collision
     /// <summary>The other side's collider.</summary>
     public Collider collider { get; }
 
+    /// <summary>The other side's body, or null when it hit something static.</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+
     public SceneObject sceneObject => collider.sceneObject;
 
     public Transform transform => collider.transform;
@@ -26,6 +29,7 @@ public sealed class Collision
 
     public int contactCount => contacts.Count;
 
+    /// <summary>How fast this side moved relative to the other when they met.</summary>
     public Vector3 relativeVelocity { get; }
 
     public ContactPoint GetContact(int index) => contacts[index];

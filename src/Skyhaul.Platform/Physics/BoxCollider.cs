@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>A box, <see cref="size"/> across (before the object's scale), around <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 worldScale)
+    {
+        var s = _size * worldScale;
+        return new ColliderBoxShape(this, new(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+    }
+}

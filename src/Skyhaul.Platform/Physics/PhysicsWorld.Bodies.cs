@@ -1,0 +1,264 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>Making and removing physics bodies and shapes as components come and go.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Rigidbody> _pendingBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<Rigidbody> _massDirty = new();
+    private bool _adopted;
+    private bool _flushing;
+
+    /// <summary>Makes the bodies and shapes of everything enabled since the last flush. Cheap when nothing waits.</summary>
+    internal void Flush()
+    {
+        if (_disposed || _flushing) return;
+        if (!_adopted) Adopt();
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _massDirty.Count == 0) return;
+        _flushing = true;
+        try
+        {
+            for (int i = 0; i < _pendingBodies.Count; i++)
+            {
+                var rb = _pendingBodies[i];
+                if (rb.PendingCreate) CreateBody(rb);
+            }
+
+            _pendingBodies.Clear();
+
+            for (int i = 0; i < _pendingColliders.Count; i++)
+            {
+                var c = _pendingColliders[i];
+                if (!c.PendingAttach) continue;
+                c.PendingAttach = false;
+                if (c.World == this && c.isActiveAndEnabled) Attach(c);
+            }
+
+            _pendingColliders.Clear();
+
+            foreach (var rb in _massDirty)
+            {
+                rb.MassDirty = false;
+                rb.Body?.SetMassInertia(rb.mass);
+            }
+
+            _massDirty.Clear();
+        }
+        finally
+        {
+            _flushing = false;
+        }
+    }
+
+    internal void RequestAttach(Collider c)
+    {
+        if (c.PendingAttach || _disposed) return;
+        c.PendingAttach = true;
+        _pendingColliders.Add(c);
+    }
+
+    /// <summary>Picks up what was already enabled when the module joined the engine.</summary>
+    private void Adopt()
+    {
+        _adopted = true;
+        foreach (var c in Engine.FindComponents<Component>(false))
+        {
+            if (!c.Live) continue;
+            if (c is Rigidbody rb && rb.World != this) RegisterBody(rb);
+            else if (c is Collider col && col.World != this)
+            {
+                col.World = this;
+                RequestAttach(col);
+            }
+        }
+    }
+
+    private void RegisterBody(Rigidbody rb)
+    {
+        if (rb.World == this && (rb.Body is not null || rb.PendingCreate)) return;
+        rb.World = this;
+        rb.PendingCreate = true;
+        _pendingBodies.Add(rb);
+
+        // Colliders below it that are already in the world now belong to this body.
+        foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+            if (c.World == this && c.Live) RequestAttach(c);
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var body = _world.CreateRigidBody();
+        // Placed before any shape is added, so the broad phase never sees it at the origin.
+        body.Position = t.position.ToJ();
+        body.Orientation = t.rotation.ToJ();
+        body.Tag = rb;
+        rb.ApplySettingsTo(body);
+        ApplyDamping(rb, body);
+        Action<Arbiter> onBegin = a =>
+        {
+            if (a.Body1 == body) RecordContact(a);
+        };
+        body.BeginCollide += onBegin;
+        rb.BeginCollideHandler = onBegin;
+        rb.Body = body;
+        rb.PendingCreate = false;
+        rb.SyncedVersion = t.Version;
+        _bodies.Add(rb);
+        rb.SetTransformInterpolation(rb.interpolate);
+        MarkMassDirty(rb);
+    }
+
+    private void UnregisterBody(Rigidbody rb)
+    {
+        rb.PendingCreate = false;
+        rb.MoveTarget = null;
+        rb.TurnTarget = null;
+        if (rb.Body is not { } body) return;
+        rb.KeepSettingsFrom(body);
+
+        // Its colliders stay in the world: they move to a body further up, or become static.
+        foreach (var c in rb.Colliders)
+        {
+            c.Shape = null;
+            c.Home = null;
+            if (c.Live) RequestAttach(c);
+        }
+
+        rb.Colliders.Clear();
+        if (rb.BeginCollideHandler is { } handler) body.BeginCollide -= handler;
+        rb.BeginCollideHandler = null;
+        _world.Remove(body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+        rb.SetTransformInterpolation(false);
+    }
+
+    private void MarkMassDirty(Rigidbody rb)
+    {
+        if (rb.MassDirty) return;
+        rb.MassDirty = true;
+        _massDirty.Add(rb);
+    }
+
+    private void Attach(Collider c)
+    {
+        Detach(c);
+        var home = c.FindHome();
+        if (home is not null && (home.World != this || home.Body is null)) home = null;
+
+        var t = c.transform;
+        var scale = t.lossyScale;
+        var shape = c.CreateShape(scale);
+        var axisTurn = c.AxisTurn;
+        var worldTurn = Quaternion.Normalize(t.rotation * axisTurn);
+        var worldCenter = t.TransformPoint(c.center);
+
+        if (home is null)
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = worldCenter.ToJ();
+            body.Orientation = worldTurn.ToJ();
+            body.Tag = c;
+            Action<Arbiter> onBegin = a =>
+            {
+                if (a.Body1 == body) RecordContact(a);
+            };
+            body.BeginCollide += onBegin;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+            c.BuiltTurn = axisTurn;
+            c.StaticIndex = _statics.Count;
+            _statics.Add(c);
+        }
+        else
+        {
+            var bodyTransform = home.transform;
+            var inverse = Quaternion.Inverse(bodyTransform.rotation);
+            var offset = Vector3.Transform(worldCenter - bodyTransform.position, inverse);
+            var turn = Quaternion.Normalize(inverse * worldTurn);
+            if (!JitterMath.NearlyEqual(offset, Vector3.Zero) || !JitterMath.NearlyEqual(turn, Quaternion.Identity))
+                shape = new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            home.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            home.Colliders.Add(c);
+            c.BuiltOffset = offset;
+            c.BuiltTurn = turn;
+            MarkMassDirty(home);
+        }
+
+        c.Shape = shape;
+        c.Home = home;
+        c.BuiltScale = scale;
+        c.SyncedVersion = t.Version;
+        if (c.isTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is { } staticBody)
+        {
+            _world.Remove(staticBody);
+            c.StaticBody = null;
+            RemoveStatic(c);
+        }
+        else if (c.Shape is { } shape && c.Home is { Body: { } body } home)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            home.Colliders.Remove(c);
+            MarkMassDirty(home);
+        }
+
+        c.Shape = null;
+        c.Home = null;
+        RemoveTrigger(c);
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        int i = c.StaticIndex;
+        if (i < 0) return;
+        var last = _statics[^1];
+        _statics[i] = last;
+        last.StaticIndex = i;
+        _statics.RemoveAt(_statics.Count - 1);
+        c.StaticIndex = -1;
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerIndex >= 0) return;
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+        UpdateFilter();
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int i = c.TriggerIndex;
+        if (i < 0) return;
+        var last = _triggers[^1];
+        _triggers[i] = last;
+        last.TriggerIndex = i;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerIndex = -1;
+        UpdateFilter();
+    }
+
+    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per sub-step.</summary>
+    internal void ApplyDamping(Rigidbody rb, RigidBody body)
+    {
+        var linear = 1f - MathF.Exp(-rb.drag * _substep);
+        var angular = 1f - MathF.Exp(-rb.angularDrag * _substep);
+        body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>One fixed step: scene to physics, simulate, physics to scene, then the callbacks.</summary>
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private float _substep = 0.01f;
+
+    public override void OnFixedStep(float stepSeconds)
+    {
+        if (_disposed || !(stepSeconds > 0)) return;
+        int substeps = Math.Max(1, (int)MathF.Ceiling(stepSeconds / MaxSubstep - 1e-4f));
+        float substep = stepSeconds / substeps;
+        if (substep != _substep)
+        {
+            _substep = substep;
+            foreach (var rb in _bodies) ApplyDamping(rb, rb.Body!);
+        }
+
+        SyncTransforms();
+        PrepareMotion(stepSeconds);
+        for (int i = 0; i < substeps; i++) _world.Step(substep, MultiThreaded);
+        WriteBack();
+        StepCount++;
+        FindTriggerChanges();
+        DeliverCallbacks();
+    }
+
+    /// <summary>
+    /// Hands transforms that game code moved (or rescaled) to physics. Runs before every step and every
+    /// query, so both see the scene as it stands.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_disposed) return;
+        Flush();
+        foreach (var rb in _bodies)
+        {
+            var t = rb.transform;
+            if (t.Version != rb.SyncedVersion)
+            {
+                var body = rb.Body!;
+                body.Position = t.position.ToJ();
+                body.Orientation = t.rotation.ToJ();
+                rb.SyncedVersion = t.Version;
+                var scale = t.lossyScale;
+                foreach (var c in rb.Colliders)
+                    if (c.transform == t && c.BuiltScale != scale) RequestAttach(c);
+            }
+
+            foreach (var c in rb.Colliders)
+            {
+                var ct = c.transform;
+                if (ct == t || ct.Version == c.SyncedVersion) continue;
+                c.SyncedVersion = ct.Version;
+                if (ChildPlacementChanged(rb, c)) RequestAttach(c);
+            }
+        }
+
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (t.lossyScale != c.BuiltScale)
+            {
+                RequestAttach(c);
+                continue;
+            }
+
+            var body = c.StaticBody!;
+            body.Position = t.TransformPoint(c.center).ToJ();
+            body.Orientation = Quaternion.Normalize(t.rotation * c.BuiltTurn).ToJ();
+        }
+
+        Flush();
+    }
+
+    private static bool ChildPlacementChanged(Rigidbody rb, Collider c)
+    {
+        var ct = c.transform;
+        var bt = rb.transform;
+        if (ct.lossyScale != c.BuiltScale) return true;
+        var inverse = Quaternion.Inverse(bt.rotation);
+        var offset = Vector3.Transform(ct.TransformPoint(c.center) - bt.position, inverse);
+        var turn = Quaternion.Normalize(inverse * ct.rotation * c.AxisTurn);
+        return !JitterMath.NearlyEqual(offset, c.BuiltOffset, 1e-4f) || !JitterMath.NearlyEqual(turn, c.BuiltTurn, 1e-6f);
+    }
+
+    /// <summary>Kinematic bodies get the velocity that takes them to their target in this step; forces become velocity.</summary>
+    private void PrepareMotion(float step)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                if (rb.MoveTarget is { } target)
+                    body.Velocity = ((target - body.Position.ToV()) / step).ToJ();
+                if (rb.TurnTarget is { } turn)
+                    body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), turn, step).ToJ();
+                continue;
+            }
+
+            if (rb.MoveTarget is { } put)
+            {
+                body.Position = put.ToJ();
+                rb.MoveTarget = null;
+            }
+
+            if (rb.TurnTarget is { } face)
+            {
+                body.Orientation = face.ToJ();
+                rb.TurnTarget = null;
+            }
+
+            var change = rb.TakeVelocityChange(step);
+            if (change != Vector3.Zero)
+            {
+                body.Velocity = (body.Velocity.ToV() + change).ToJ();
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float step)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = -delta;
+        var sinHalf = new Vector3(delta.X, delta.Y, delta.Z).Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+    }
+
+    /// <summary>
+    /// Writes the simulated poses to the transforms, parents before children so a child body is not
+    /// dragged by its parent's write, and remembers the versions so the writes do not read as game moves.
+    /// </summary>
+    private void WriteBack()
+    {
+        SortByDepth();
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.transform;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                if (rb.MoveTarget is { } target)
+                {
+                    rb.MoveTarget = null;
+                    t.position = target;
+                }
+
+                if (rb.TurnTarget is { } turn)
+                {
+                    rb.TurnTarget = null;
+                    t.rotation = turn;
+                }
+            }
+            else if (body.IsActive || rb.WasActive)
+            {
+                t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            }
+
+            rb.WasActive = body.IsActive;
+            rb.SyncedVersion = t.Version;
+            foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;
+        }
+    }
+
+    private void SortByDepth()
+    {
+        bool ordered = true;
+        int previous = 0;
+        foreach (var rb in _bodies)
+        {
+            int depth = 0;
+            for (var p = rb.transform.parent; p is not null; p = p.parent) depth++;
+            rb.Depth = depth;
+            if (depth < previous) ordered = false;
+            previous = depth;
+        }
+
+        if (!ordered) _bodies.Sort(ByDepth);
+    }
+}

@@ -1,0 +1,94 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>
+/// Trigger enters and exits, found by a pass of our own after each step: the library makes no contact
+/// for triggers (they never push) and tests no kinematic-static pair at all, so each trigger's bounds
+/// are looked up in the tree, the shapes tested exactly, and the overlaps compared with the last step's.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<long> _dropped = new();
+    private Dictionary<long, TriggerPair> _pairs = new();
+    private Dictionary<long, TriggerPair> _nextPairs = new();
+
+    /// <summary>Pairs of colliders (at least one a trigger) touching after the last step.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    private void FindTriggerChanges()
+    {
+        _nextPairs.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (trigger.Shape is not { } triggerShape) continue;
+            var box = triggerShape.WorldBoundingBox;
+            CollectCandidates(ref box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not IColliderShape found || proxy is not RigidBodyShape otherShape) continue;
+                var other = found.Collider;
+                if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) continue;
+                // Two static colliders never report to each other.
+                if (trigger.Home is null && other.Home is null) continue;
+                // Two triggers: the one with the lower id reports the pair.
+                if (found.IsTrigger && other.Id < trigger.Id) continue;
+                if (LayersIgnoreEachOther(trigger.sceneObject.layer, other.sceneObject.layer)) continue;
+                var key = PairKey(trigger, other);
+                if (_nextPairs.ContainsKey(key) || !Overlaps(triggerShape, otherShape)) continue;
+                _nextPairs[key] = new TriggerPair(trigger, other);
+            }
+        }
+
+        foreach (var (key, pair) in _pairs)
+            if (!_nextPairs.ContainsKey(key)) _callbacks.Add(new Callback(CallbackKind.TriggerExit, pair.Trigger, pair.Other, 0, 0));
+        foreach (var (key, pair) in _nextPairs)
+            if (!_pairs.ContainsKey(key)) _callbacks.Add(new Callback(CallbackKind.TriggerEnter, pair.Trigger, pair.Other, 0, 0));
+
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        _candidates.Clear();
+    }
+
+    /// <summary>A collider that leaves the world takes its pairs with it, without an exit call.</summary>
+    private void DropTriggerPairs(Collider c)
+    {
+        if (_pairs.Count == 0) return;
+        _dropped.Clear();
+        foreach (var (key, pair) in _pairs)
+            if (pair.Trigger == c || pair.Other == c) _dropped.Add(key);
+        foreach (var key in _dropped) _pairs.Remove(key);
+    }
+
+    private void CollectCandidates(ref JBoundingBox box)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, in box);
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return NarrowPhase.Overlap(in a, in b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int low = Math.Min(a.Id, b.Id), high = Math.Max(a.Id, b.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    /// <summary>Collects tree query results into a reused list without boxing.</summary>
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>
+/// The physics of one engine, over the Jitter2 library. It picks up rigid bodies and colliders as they
+/// are enabled and, in every fixed step: hands transforms moved by game code to physics, moves kinematic
+/// bodies to where they were asked to go, simulates in sub-steps of at most 1/60 s, writes the dynamic
+/// bodies back to their transforms, finds trigger enters and exits, and then calls the behaviours'
+/// trigger and collision callbacks on the main thread.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule, IDisposable
+{
+    /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
+    public const float MaxSubstep = 1f / 60f;
+
+    private readonly World _world = new();
+    private readonly PairFilter _filter;
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private int _ignoredPairCount;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _filter = new PairFilter(this);
+        _rayPre = RayAccepts;
+        _rayPost = RayResultAccepts;
+    }
+
+    public Vector3 gravity
+    {
+        get => _world.Gravity.ToV();
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"gravity must be finite, got {value}", nameof(value));
+            _world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Whether ray casts and overlaps report trigger colliders.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Lets the physics library use worker threads inside a step; callbacks stay on the main thread.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Rigid bodies in the world (dynamic and kinematic).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders without a body.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Bodies that are awake (not sleeping) after the last step.</summary>
+    public int ActiveBodyCount => _world.RigidBodies.ActiveCount;
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The length of one sub-step of the last fixed step.</summary>
+    public float SubstepSeconds => _substep;
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        bool was = GetIgnoreLayerCollision(layer1, layer2);
+        if (was == ignore) return;
+        if (ignore)
+        {
+            _ignoredLayers[layer1] |= 1u << layer2;
+            _ignoredLayers[layer2] |= 1u << layer1;
+            _ignoredPairCount++;
+        }
+        else
+        {
+            _ignoredLayers[layer1] &= ~(1u << layer2);
+            _ignoredLayers[layer2] &= ~(1u << layer1);
+            _ignoredPairCount--;
+        }
+
+        UpdateFilter();
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (_ignoredLayers[layer1] & (1u << layer2)) != 0;
+    }
+
+    internal bool LayersIgnoreEachOther(int layer1, int layer2) =>
+        _ignoredPairCount > 0 && (_ignoredLayers[layer1] & (1u << layer2)) != 0;
+
+    public override void OnComponentEnabled(Component component)
+    {
+        if (_disposed) return;
+        switch (component)
+        {
+            case Rigidbody rb:
+                RegisterBody(rb);
+                break;
+            case Collider c:
+                c.World = this;
+                RequestAttach(c);
+                break;
+        }
+    }
+
+    public override void OnComponentDisabled(Component component)
+    {
+        if (_disposed) return;
+        switch (component)
+        {
+            case Rigidbody rb when rb.World == this:
+                UnregisterBody(rb);
+                break;
+            case Collider c when c.World == this:
+                c.PendingAttach = false;
+                Detach(c);
+                DropTriggerPairs(c);
+                break;
+        }
+    }
+
+    public override void OnShutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    private void UpdateFilter() =>
+        _world.BroadPhaseFilter = _triggers.Count > 0 || _ignoredPairCount > 0 ? _filter : null;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Numerics;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Platform.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public enum Crossing
+    {
+        KinematicThroughStaticTrigger,
+        DynamicThroughStaticTrigger,
+        KinematicTriggerThroughStaticBox,
+        KinematicTriggerThroughDynamicBox,
+        KinematicThroughKinematicTrigger,
+    }
+
+    [Theory]
+    [InlineData(Crossing.KinematicThroughStaticTrigger)]
+    [InlineData(Crossing.DynamicThroughStaticTrigger)]
+    [InlineData(Crossing.KinematicTriggerThroughStaticBox)]
+    [InlineData(Crossing.KinematicTriggerThroughDynamicBox)]
+    [InlineData(Crossing.KinematicThroughKinematicTrigger)]
+    public void A_body_crossing_a_trigger_reports_one_enter_and_one_exit_on_both_sides(Crossing crossing)
+    {
+        using var scene = new PhysicsScene();
+        var zone = crossing switch
+        {
+            Crossing.KinematicTriggerThroughStaticBox => PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2)),
+            Crossing.KinematicTriggerThroughDynamicBox => PhysicsScene.DynamicBox("Zone", Vector3.Zero, 2f, gravity: false).sceneObject,
+            Crossing.KinematicThroughKinematicTrigger => PhysicsScene.KinematicCapsule("Zone", Vector3.Zero, trigger: true).sceneObject,
+            _ => PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2), trigger: true),
+        };
+        bool heroIsTrigger = crossing is Crossing.KinematicTriggerThroughStaticBox or Crossing.KinematicTriggerThroughDynamicBox;
+        Rigidbody hero;
+        if (crossing == Crossing.DynamicThroughStaticTrigger)
+        {
+            hero = PhysicsScene.DynamicBox("Hero", new Vector3(0, 0, -5), gravity: false);
+            hero.velocity = new Vector3(0, 0, 10);
+        }
+        else
+        {
+            hero = PhysicsScene.KinematicCapsule("Hero", new Vector3(0, 0, -5), heroIsTrigger);
+            hero.sceneObject.AddComponent<StepMover>().PerStep = new Vector3(0, 0, 0.2f);
+        }
+
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var heroLog = hero.sceneObject.AddComponent<ContactRecorder>();
+
+        scene.Host.Step(50);
+
+        Assert.Equal(new[] { "enter Hero", "exit Hero" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, heroLog.Events);
+        Assert.True(hero.position.Z > 4, $"the hero got through: {hero.position}");
+        // A trigger never pushes: the box it swept through is where it was.
+        Assert.Equal(Vector3.Zero, zone.transform.position);
+    }
+
+    [Fact]
+    public void A_trigger_does_not_slow_a_dynamic_body()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(4), trigger: true);
+        var body = PhysicsScene.DynamicBox("Ball", new Vector3(0, 0, -5), gravity: false);
+        body.velocity = new Vector3(0, 0, 10);
+
+        scene.Host.Step(50);
+
+        Assert.Equal(10f, body.velocity.Z, 3);
+        Assert.Equal(5f, body.position.Z, 2);
+        Assert.Equal(0f, body.position.Y, 3);
+    }
+
+    [Fact]
+    public void Triggers_keep_reporting_while_everything_sleeps_and_static_pairs_stay_silent()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4), trigger: true);
+        PhysicsScene.StaticBox("Wall", new Vector3(0, 1, 0), new Vector3(1));
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        PhysicsScene.DynamicBox("Crate", new Vector3(0.5f, 0.6f, 0.5f), 0.5f);
+
+        scene.Settle();
+        scene.Host.Step(10);
+
+        // The crate entered once and stays inside while asleep; the static wall never reports.
+        Assert.Equal(new[] { "enter Crate" }, zoneLog.Events);
+        Assert.Equal(1, scene.World.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var hero = PhysicsScene.KinematicCapsule("Hero", Vector3.Zero);
+        scene.Host.Step(2);
+
+        hero.sceneObject.SetActive(false);
+        scene.Host.Step(2);
+        hero.sceneObject.SetActive(true);
+        scene.Host.Step(2);
+
+        Assert.Equal(new[] { "enter Hero", "enter Hero" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_reports_to_its_own_object_and_to_the_body_object()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.StaticBox("Zone", new Vector3(0, 0, 3), new Vector3(2), trigger: true);
+        var hero = new SceneObject("Hero");
+        hero.transform.position = new Vector3(0, 0, -3);
+        var body = hero.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var bodyLog = hero.AddComponent<ContactRecorder>();
+        var part = new SceneObject("Hero Part", hero.transform);
+        part.AddComponent<SphereCollider>();
+        var partLog = part.AddComponent<ContactRecorder>();
+        hero.AddComponent<StepMover>().PerStep = new Vector3(0, 0, 0.5f);
+
+        scene.Host.Step(12);
+
+        Assert.Equal(new[] { "enter Zone" }, bodyLog.Events);
+        Assert.Equal(new[] { "enter Zone" }, partLog.Events);
+        Assert.Same(body, part.GetComponent<SphereCollider>()!.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Trigger_calls_come_after_the_fixed_update_and_before_routines_waiting_for_the_step()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.StaticBox("Zone", new Vector3(0, 0, 1), new Vector3(1), trigger: true);
+        var hero = PhysicsScene.KinematicCapsule("Hero", new Vector3(0, 0, -1));
+        var order = hero.sceneObject.AddComponent<OrderRecorder>();
+
+        scene.Host.Step(3);
+
+        Assert.Equal(new[] { "fixed 1", "routine 1", "fixed 2", "enter", "routine 2", "fixed 3", "routine 3" }, order.Lines);
+    }
+
+    private sealed class OrderRecorder : Behaviour
+    {
+        private int _step;
+
+        public List<string> Lines { get; } = new();
+
+        public override void Start() => StartRoutine(AfterSteps());
+
+        public override void FixedUpdate()
+        {
+            _step++;
+            Lines.Add($"fixed {_step}");
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(body.position + new Vector3(0, 0, 0.6f));
+        }
+
+        public override void OnTriggerEnter(Collider other) => Lines.Add("enter");
+
+        private IEnumerator AfterSteps()
+        {
+            while (true)
+            {
+                yield return Wait.FixedStep;
+                Lines.Add($"routine {_step}");
+            }
+        }
+    }
+}
