@@ -2,6 +2,7 @@ using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
 using Skyhaul.Platform.Particles;
+using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Tweens;
 
 namespace Skyhaul.Content;
@@ -24,6 +25,7 @@ public static class GameSetup
 {
     public static void Configure(Engine engine, GameLaunchOptions options)
     {
+        engine.AddModule(new PhysicsWorld());
         engine.Scenes.Register(0, "Main", e => MainScene.Build(e, options));
         TweenModule.For(engine);
         ParticleModule.For(engine);

@@ -67,6 +67,9 @@ public abstract class Collider : Component
 
     internal bool PendingAttach { get; set; }
 
+    /// <summary>The step in which the shape was last built or put somewhere by game code.</summary>
+    internal long PlacedInStep { get; set; } = -1;
+
     internal int StaticIndex { get; set; } = -1;
 
     internal int TriggerIndex { get; set; } = -1;

@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
 
         c.Shape = shape;
         c.Home = home;
+        c.PlacedInStep = StepCount + 1;
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
         if (c.isTrigger) AddTrigger(c);

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
                 body.Position = t.position.ToJ();
                 body.Orientation = t.rotation.ToJ();
                 rb.SyncedVersion = t.Version;
+                rb.PlacedInStep = StepCount + 1;
                 var scale = t.lossyScale;
                 foreach (var c in rb.Colliders)
                     if (c.transform == t && c.BuiltScale != scale) RequestAttach(c);
@@ -75,6 +76,7 @@ public sealed partial class PhysicsWorld
             }
 
             var body = c.StaticBody!;
+            c.PlacedInStep = StepCount + 1;
             body.Position = t.TransformPoint(c.center).ToJ();
             body.Orientation = Quaternion.Normalize(t.rotation * c.BuiltTurn).ToJ();
         }
@@ -112,12 +114,14 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = put.ToJ();
                 rb.MoveTarget = null;
+                rb.PlacedInStep = StepCount + 1;
             }
 
             if (rb.TurnTarget is { } face)
             {
                 body.Orientation = face.ToJ();
                 rb.TurnTarget = null;
+                rb.PlacedInStep = StepCount + 1;
             }
 
             var change = rb.TakeVelocityChange(step);
@@ -154,15 +158,20 @@ public sealed partial class PhysicsWorld
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // The body swept to its target; a body that could not (it was asleep) is put there.
                 if (rb.MoveTarget is { } target)
                 {
                     rb.MoveTarget = null;
+                    rb.PlacedInStep = StepCount + 1;
+                    if (!JitterMath.NearlyEqual(body.Position.ToV(), target, 1e-4f)) body.Position = target.ToJ();
                     t.position = target;
                 }
 
                 if (rb.TurnTarget is { } turn)
                 {
                     rb.TurnTarget = null;
+                    rb.PlacedInStep = StepCount + 1;
+                    if (!JitterMath.NearlyEqual(body.Orientation.ToQ(), turn, 1e-6f)) body.Orientation = turn.ToJ();
                     t.rotation = turn;
                 }
             }
@@ -171,6 +180,7 @@ public sealed partial class PhysicsWorld
                 t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             }
 
+            rb.MovedInStep = body.IsActive || rb.WasActive;
             rb.WasActive = body.IsActive;
             rb.SyncedVersion = t.Version;
             foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;

@@ -40,8 +40,10 @@ public sealed partial class PhysicsWorld
                 if (found.IsTrigger && other.Id < trigger.Id) continue;
                 if (LayersIgnoreEachOther(trigger.sceneObject.layer, other.sceneObject.layer)) continue;
                 var key = PairKey(trigger, other);
-                if (_nextPairs.ContainsKey(key) || !Overlaps(triggerShape, otherShape)) continue;
-                _nextPairs[key] = new TriggerPair(trigger, other);
+                if (_nextPairs.ContainsKey(key)) continue;
+                // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
+                bool touching = IsStill(trigger) && IsStill(other) ? _pairs.ContainsKey(key) : Overlaps(triggerShape, otherShape);
+                if (touching) _nextPairs[key] = new TriggerPair(trigger, other);
             }
         }
 
@@ -76,6 +78,13 @@ public sealed partial class PhysicsWorld
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(in a, in b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private bool IsStill(Collider c)
+    {
+        if (c.PlacedInStep >= StepCount) return false;
+        if (c.Home is not { } rb) return true;
+        return !rb.MovedInStep && rb.PlacedInStep < StepCount;
     }
 
     private static long PairKey(Collider a, Collider b)

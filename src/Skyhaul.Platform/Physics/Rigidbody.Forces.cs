@@ -34,6 +34,12 @@ public sealed partial class Rigidbody
     /// <summary>Awake after the previous step, so the step it fell asleep in is still written back.</summary>
     internal bool WasActive { get; set; }
 
+    /// <summary>Could have moved in the last step (awake at its start or its end).</summary>
+    internal bool MovedInStep { get; set; }
+
+    /// <summary>The step in which game code last put the body somewhere (teleports count as moves).</summary>
+    internal long PlacedInStep { get; set; } = -1;
+
     internal bool InterpolationSetHere { get; set; }
 
     internal Action<Arbiter>? BeginCollideHandler { get; set; }

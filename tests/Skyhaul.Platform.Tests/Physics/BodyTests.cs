@@ -118,6 +118,24 @@ public sealed class BodyTests
         Assert.True(piece.position.Y < 9.5f, $"it falls once dynamic: {piece.position}");
     }
 
+    [Fact]
+    public void A_kinematic_body_that_fell_asleep_still_goes_exactly_where_it_is_moved()
+    {
+        using var scene = new PhysicsScene();
+        var hero = PhysicsScene.KinematicCapsule("Hero", new Vector3(0, 1, 0));
+        scene.Host.Step(100);
+        Assert.True(hero.IsSleeping());
+
+        hero.MovePosition(new Vector3(0, 1, 0.3f));
+        hero.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        scene.Host.Step(1);
+
+        Assert.Equal(new Vector3(0, 1, 0.3f), hero.transform.position);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0.3f), hero.position) < 1e-4f, $"{hero.position}");
+        Assert.Equal(0.5f, 2 * MathF.Acos(hero.rotation.W), 3);
+        Assert.Equal(Vector3.Zero, hero.velocity);
+    }
+
     [Theory]
     [InlineData(0.02f, 0.01f)]
     [InlineData(1f / 60f, 1f / 60f)]

@@ -90,6 +90,27 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_moved_by_game_code_over_sleeping_bodies_enters_them_and_leaves_them()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.DynamicBox("Crate", new Vector3(0, 0.5f, 20));
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        scene.Settle();
+        Assert.True(crate.IsSleeping());
+
+        // As a street segment jumps ahead: its trigger lands on bodies that sleep.
+        zone.transform.position = new Vector3(0, 1, 20);
+        scene.Host.Step(3);
+        zone.transform.position = new Vector3(0, 1, 40);
+        scene.Host.Step(3);
+
+        Assert.Equal(new[] { "enter Crate", "exit Crate" }, zoneLog.Events);
+        Assert.True(crate.IsSleeping());
+    }
+
+    [Fact]
     public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
     {
         using var scene = new PhysicsScene();
