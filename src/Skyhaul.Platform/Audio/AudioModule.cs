@@ -7,6 +7,9 @@ namespace Skyhaul.Platform.Audio;
 /// </summary>
 public sealed class AudioModule : EngineModule
 {
+    /// <summary>The slowest a voice plays; pitch 0 would hold a voice for ever.</summary>
+    public const float MinPitch = 0.01f;
+
     private readonly List<AudioVoice> _voices = new(32);
     private readonly Stack<AudioVoice> _free = new();
     private IAudioBackend _backend = new NullAudioBackend();
@@ -52,7 +55,8 @@ public sealed class AudioModule : EngineModule
             var v = _voices[i];
             // A voice started this frame has not played yet.
             if (v.StartFrame == frame) continue;
-            v.Position += dt * v.Pitch;
+            // The back end cannot play at pitch 0, so the book runs at the same floor.
+            v.Position += dt * Math.Max(MinPitch, v.Pitch);
             if (v.Loop)
             {
                 if (v.Length > 0) v.Position %= v.Length;
@@ -88,7 +92,7 @@ public sealed class AudioModule : EngineModule
         v.Length = clip.length;
         v.Position = 0;
         v.StartFrame = Time.frameCount;
-        v.Id = _backend.Start(clip, VolumeOf(v), Math.Max(0.01f, v.Pitch), v.Loop);
+        v.Id = _backend.Start(clip, VolumeOf(v), Math.Max(MinPitch, v.Pitch), v.Loop);
         _voices.Add(v);
     }
 
@@ -114,7 +118,7 @@ public sealed class AudioModule : EngineModule
         {
             if (v.Source != source || !v.Main) continue;
             v.Pitch = source.pitch;
-            _backend.SetPitch(v.Id, Math.Max(0.01f, v.Pitch));
+            _backend.SetPitch(v.Id, Math.Max(MinPitch, v.Pitch));
         }
     }
 

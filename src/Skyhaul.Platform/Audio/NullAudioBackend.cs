@@ -12,7 +12,10 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public string name => "silent";
 
-    /// <summary>Every voice started, in order, with its settings as they were at the start.</summary>
+    /// <summary>The record keeps at most this many plays; past it the older half is forgotten, so a long silent session stays small.</summary>
+    public int recordLimit { get; set; } = 10_000;
+
+    /// <summary>The voices started, in order, with their settings as they were at the start (the latest <see cref="recordLimit"/> at most).</summary>
     public IReadOnlyList<AudioPlayRecord> played => _played;
 
     /// <summary>Voices started and not yet stopped.</summary>
@@ -23,6 +26,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = _nextVoice++;
+        if (_played.Count >= Math.Max(2, recordLimit)) _played.RemoveRange(0, _played.Count / 2);
         _played.Add(new AudioPlayRecord(id, clip.name, volume, pitch, loop, Time.frameCount));
         _playing[id] = (volume, pitch);
         return id;

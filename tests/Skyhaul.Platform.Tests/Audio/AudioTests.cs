@@ -218,4 +218,22 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0, _backend.playingCount);
         Assert.False(sfx.isPlaying);
     }
+
+    [Fact]
+    public void A_one_shot_at_pitch_0_still_ends_and_a_long_silent_session_keeps_a_bounded_record()
+    {
+        var sfx = Source();
+        sfx.pitch = 0f;
+        sfx.PlayOneShot(Clip("Tick", 0.001f));
+        _host.Step(2);
+        Assert.False(sfx.isPlaying);
+
+        _backend.recordLimit = 100;
+        sfx.pitch = 1f;
+        var tick = Clip("Tick", 0.001f);
+        for (int i = 0; i < 1000; i++) sfx.PlayOneShot(tick);
+
+        Assert.InRange(_backend.played.Count, 50, 100);
+        Assert.Equal(1001, _backend.played[^1].voice);
+    }
 }
