@@ -1,10 +1,11 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Skyhaul.Platform.Physics;
 
 /// <summary>
-/// Keeps the physics library from making contacts for triggers (they never push) and for layers told to
-/// pass through each other. Installed only while there is something to filter; may run on worker threads,
+/// Keeps the physics library from making contacts for triggers (they never push), for layers told to
+/// pass through each other and for bodies joined by a joint that keeps them apart. Installed only while there is something to filter; may run on worker threads,
 /// so it only reads.
 /// </summary>
 internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
@@ -13,6 +14,7 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
-        return !world.LayersIgnoreEachOther(a.Collider.sceneObject.layer, b.Collider.sceneObject.layer);
+        if (world.LayersIgnoreEachOther(a.Collider.sceneObject.layer, b.Collider.sceneObject.layer)) return false;
+        return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || !world.BodiesIgnoreEachOther(sa.RigidBody, sb.RigidBody);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || _flushing) return;
         if (!_adopted) Adopt();
-        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _massDirty.Count == 0) return;
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _massDirty.Count == 0 && !_jointsDirty) return;
         _flushing = true;
         try
         {
@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
             }
 
             _massDirty.Clear();
+            ConnectWaitingJoints();
         }
         finally
         {
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld
         {
             if (!c.Live) continue;
             if (c is Rigidbody rb && rb.World != this) RegisterBody(rb);
+            else if (c is Joint joint && joint.World != this) RegisterJoint(joint);
             else if (c is Collider col && col.World != this)
             {
                 col.World = this;
@@ -115,6 +117,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(rb);
         rb.SetTransformInterpolation(rb.interpolate);
         MarkMassDirty(rb);
+        _jointsDirty = true;
     }
 
     private void UnregisterBody(Rigidbody rb)
@@ -134,6 +137,7 @@ public sealed partial class PhysicsWorld
         }
 
         rb.Colliders.Clear();
+        DropJointsOf(rb);
         if (rb.BeginCollideHandler is { } handler) body.BeginCollide -= handler;
         rb.BeginCollideHandler = null;
         _world.Remove(body);

@@ -105,6 +105,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 c.World = this;
                 RequestAttach(c);
                 break;
+            case Joint joint:
+                RegisterJoint(joint);
+                break;
         }
     }
 
@@ -121,6 +124,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 Detach(c);
                 DropTriggerPairs(c);
                 break;
+            case Joint joint when joint.World == this:
+                UnregisterJoint(joint);
+                break;
         }
     }
 
@@ -134,7 +140,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     }
 
     private void UpdateFilter() =>
-        _world.BroadPhaseFilter = _triggers.Count > 0 || _ignoredPairCount > 0 ? _filter : null;
+        _world.BroadPhaseFilter = _triggers.Count > 0 || _ignoredPairCount > 0 || _jointPairs.Count > 0 ? _filter : null;
 
     private static void CheckLayer(int layer)
     {
