@@ -17,6 +17,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         managers.AddComponent<GameplayManager>();
         managers.AddComponent<TutorialManager>();
+        ServicesContent.Build();
 
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>();

@@ -8,6 +8,9 @@ namespace Skyhaul.Platform.Services;
 /// </summary>
 public static class Haptics
 {
+    /// <summary>The library's name, as diagnostics show it.</summary>
+    public const string libraryName = "Skyhaul Haptics";
+
     private static double _continuousEnd;
     private static float _continuousIntensity;
 

@@ -21,9 +21,20 @@ public static class SocialService
 
     public static string filePath => File.path;
 
+    /// <summary>Makes every initialisation fail, as when the service cannot be reached (tests, offline play).</summary>
+    public static bool initializationFails { get; set; }
+
     /// <summary>Initialises the service, then calls <paramref name="onInitComplete"/>; <paramref name="onHideGame"/> hears when the service covers (false) or uncovers (true) the game.</summary>
     public static void Initialize(Action? onInitComplete = null, Action<bool>? onHideGame = null)
     {
+        if (initializationFails)
+        {
+            // Like a real service that cannot be reached: the callback still comes, the service stays closed.
+            Log.Warning("Social: initialisation failed");
+            onInitComplete?.Invoke();
+            return;
+        }
+
         if (!isInitialized) File.RotateIfLarge();
         isInitialized = true;
         _onHideGame = onHideGame;
@@ -82,6 +93,7 @@ public static class SocialService
     public static void Reset()
     {
         isInitialized = false;
+        initializationFails = false;
         isGameShown = true;
         _onHideGame = null;
     }

@@ -85,4 +85,19 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal(new[] { false, true }, heard);
         Assert.Equal(2, Lines().Count(l => l.GetProperty("event").GetString() == "game_shown"));
     }
+
+    [Fact]
+    public void A_failing_initialisation_still_calls_back_but_leaves_the_service_closed()
+    {
+        SocialService.initializationFails = true;
+        bool? initialisedInCallback = null;
+        using var log = new CaptureLogSink();
+        SocialService.Initialize(() => initialisedInCallback = SocialService.isInitialized);
+        SocialService.ActivateApp();
+
+        Assert.False(initialisedInCallback);
+        Assert.False(SocialService.isInitialized);
+        Assert.Contains("Social: initialisation failed", log.Lines);
+        Assert.Empty(Lines());
+    }
 }

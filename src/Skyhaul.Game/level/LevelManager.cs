@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Destruction;
+using Skyhaul.Player;
+using Skyhaul.Platform;
+using Skyhaul.Services;
+using Skyhaul.UI;
+using Skyhaul.Util;
+
+namespace Skyhaul.Level;
+
+/// <summary>
+/// Keeps the books of one level: when it is in progress, the coins it earns from damage, destruction and
+/// distance until they are claimed, the coins earned while the game was closed, and whether the menu
+/// should point the player to an upgrade. It lives in the scene, so every reload starts the books afresh.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    /// <summary>Seconds of game time from the start of play to the level being in progress.</summary>
+    public const float StartDelay = 0.1f;
+
+    /// <summary>Where the money pop-up appears, from the hero.</summary>
+    public static readonly Vector3 MoneyPopupOffset = new(0, 1, 5);
+
+    private static LevelManager? _instance;
+
+    public bool LevelInProgress;
+    public int coinsPerDamage;
+    public int coinsPerDistance;
+    public int coinsPerDestruction;
+    public int coinsGained;
+    public int coinsOfflineCollected;
+    public bool showUpgradeHelp;
+
+    private bool _listening;
+
+    /// <summary>The live manager of the current scene, or null while the scene has none.</summary>
+    public static LevelManager? instance => SceneSingleton.Live(_instance);
+
+    public override void Awake() => SceneSingleton.Claim(ref _instance, this);
+
+    public override void OnEnable()
+    {
+        if (_instance != this || _listening) return;
+        Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnPreGameStateChange);
+        _listening = true;
+    }
+
+    public override void OnDisable()
+    {
+        if (!_listening) return;
+        Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnPreGameStateChange);
+        _listening = false;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private void OnPreGameStateChange(GameState newState, GameState previousState)
+    {
+        switch (newState)
+        {
+            case GameState.Gameplay:
+                StartLevel();
+                break;
+            case GameState.PreGameplay:
+                coinsPerDestruction = 0;
+                coinsGained = 0;
+                coinsPerDamage = 0;
+                coinsPerDistance = 0;
+                break;
+            case GameState.Menu:
+                CheckOfflineBonus();
+                break;
+        }
+    }
+
+    /// <summary>Credits a payment of damage and destruction money, with a pulse and a pop-up of the money.</summary>
+    public void AddCurrentCoinsForDamage(int damage, int destructionMoney)
+    {
+        NiceVibrationManager.instance?.TriggerMediumImpact();
+        int damageCoins = CoinMath.DamageCoins(damage);
+        coinsPerDamage = CoinMath.Add(coinsPerDamage, damageCoins);
+        coinsPerDestruction = CoinMath.Add(coinsPerDestruction, destructionMoney);
+        coinsGained = CoinMath.Add(coinsGained, CoinMath.Add(damageCoins, destructionMoney));
+        ShowMoneyPopup(destructionMoney);
+    }
+
+    /// <summary>Credits the distance the hero came to rest at and offers it as the best distance.</summary>
+    public void AddCurrentCoinsForDistance(float currentDistance)
+    {
+        int distanceCoins = CoinMath.DistanceCoins(currentDistance);
+        coinsPerDistance = CoinMath.Add(coinsPerDistance, distanceCoins);
+        coinsGained = CoinMath.Add(coinsGained, distanceCoins);
+        Progress.SetDistanceRecord(currentDistance);
+    }
+
+    /// <summary>Puts the level in progress a moment after play begins, once the hero stands ready.</summary>
+    public void StartLevel() => this.Invoke(() => LevelInProgress = true, StartDelay);
+
+    public void LevelWin()
+    {
+        if (!LevelInProgress) return;
+        LevelInProgress = false;
+        PlayerControllerTransformMovement.instance?.OnLevelWin();
+        Game.OnLevelWin();
+    }
+
+    public void LevelLose()
+    {
+        if (!LevelInProgress) return;
+        LevelInProgress = false;
+        Game.GameState = GameState.GameOverLose;
+    }
+
+    public void CheckOfflineBonus()
+    {
+        CalculateOfflineBonus();
+        if (coinsOfflineCollected > 0) GUIMenuPanel.instance?.ShowOfflineEarningPanel();
+    }
+
+    /// <summary>Works out the coins earned since the game was last left, from the quit time loaded at start-up.</summary>
+    public void CalculateOfflineBonus()
+    {
+        coinsOfflineCollected = 0;
+        var progress = Progress;
+        // A record that was never paused or quit still holds the first day of year 1.
+        if (progress.appQuitDateTime.Year < 2020) return;
+
+        int minutes = CoinMath.WholeMinutes((LocalClock.Now - progress.appQuitDateTime).TotalMinutes);
+        var config = GameplayConfiguration.instance;
+        if (minutes < config.minOfflineTime) return;
+        minutes = Math.Min(minutes, config.maxEarningsMinutes);
+        int rate = CoinMath.OfflineRate(config.baseEarningPerMinute, config.earningsPerMinutLevelMult,
+            progress.eariningsUpgradeLevel, config.maxEarningsPerMinutes);
+        coinsOfflineCollected = CoinMath.OfflineCoins(minutes, rate);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "OFFLINE EARNING: minutes {0}   coins {1}", minutes, coinsOfflineCollected));
+    }
+
+    /// <summary>Counts consecutive menu visits with an affordable upgrade; enough of them turn the hint on.</summary>
+    public void CheckUpgradePossibilities()
+    {
+        var menu = GUIMenuPanel.instance;
+        var progress = Progress;
+        bool possible = menu is not null && menu.IsAnyUpgradePossible();
+        progress.numberOfLevelsWhenUpgradeIsPossible = possible ? CoinMath.Add(progress.numberOfLevelsWhenUpgradeIsPossible, 1) : 0;
+        showUpgradeHelp = progress.numberOfLevelsWhenUpgradeIsPossible >= GameplayConfiguration.instance.numberOfLevelsToShowUpgradeHelper;
+        menu?.UpdateGUI();
+    }
+
+    public void ResetUpgradeHelp()
+    {
+        Progress.numberOfLevelsWhenUpgradeIsPossible = 0;
+        showUpgradeHelp = false;
+        GUIMenuPanel.instance?.UpdateGUI();
+    }
+
+    private static GameManager Game =>
+        GameManager.instance ?? throw new InvalidOperationException("the level's books need the game manager of the first scene");
+
+    private static PlayerProgress Progress => Game.Progress;
+
+    /// <summary>The pop-up shows the destruction money, even when it is 0, just in front of the hero.</summary>
+    private static void ShowMoneyPopup(int money)
+    {
+        var template = AssetsConfiguration.instance.moneyPopup_prefab;
+        var hero = PlayerControllerTransformMovement.instance;
+        if (template is null || hero is null) return;
+        var popup = SceneObject.Instantiate(template, hero.transform.position + MoneyPopupOffset, Quaternion.Identity);
+        popup.GetComponent<MoneyPopup>()?.SetupAndPlay(money);
+    }
+}
