@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Player;
+
+/// <summary>
+/// What the hero touches, the landing and its slide, and the end of the run: the distance payment,
+/// the release of the villain and the delayed win (with the knock-out explosion after a kill).
+/// </summary>
+public sealed partial class PlayerControllerTransformMovement
+{
+    private const float SlideDamageDelay = 0.3f;
+    private const float ExplosionRadius = 50f;
+    private const float ExplosionUpwardsModifier = 1.5f;
+    private const float LoseDelay = 1f;
+    private const float LoseNormalLimit = 0.6f;
+    private static readonly Vector3 HitEffectOffset = new(0f, 0f, 1f);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var o = other.sceneObject;
+        if (o.CompareTag(Tags.PLAYER_TRIGGER)) StartJumpAndFlyingAnimation();
+        if (o.CompareTag(Tags.ENVIRO_DAMAGE))
+        {
+            int d = links.GetDamageValue(o);
+            if (d >= 1) links.TakeDamage(d);
+            var effect = AssetsConfiguration.instance?.buildingHitParticle_prefab;
+            if (effect is not null) SceneObject.Instantiate(effect, transform.position + HitEffectOffset, Quaternion.Identity);
+        }
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (GameManager.instance?.GameState != GameState.Gameplay) return;
+        var o = collision.sceneObject;
+        if (o.CompareTag(Tags.ENVIRO_DAMAGE))
+        {
+            int d = links.GetDamageValue(o);
+            if (d >= 1) links.TakeDamage(d);
+        }
+        else if (o.CompareTag(Tags.GROUND) && !isLanded)
+        {
+            OnLanding();
+        }
+    }
+
+    /// <summary>The flight is over: damage the villain, start the slide, swap the effects.</summary>
+    public void OnLanding()
+    {
+        isFlying = false;
+        isLanded = true;
+        links.TriggerHeavyImpact();
+        myAnimator?.SetBool(isSkidingAnim_b, true);
+        StartRoutine(OnLandingAnim());
+        links.TakeDamage(Config.onLandingDamage);
+        trialAndParticleGO?.SetActive(true);
+        var particle = landingParticle;
+        Later(landingParticleTime, () => particle?.SetActive(false));
+    }
+
+    private IEnumerator OnLandingAnim()
+    {
+        float timer = 0f;
+        float animTime = Config.landingSlideAnimTime;
+        float startSpeed = currentSpeed;
+        float damageTimer = 0f;
+        float damageDelay = SlideDamageDelay;
+        int slidingDamage = PlayerStepMath.SlidingDamage(Config.onSlidingDamagePerLevelPerTime, EnergyLevel);
+
+        while (timer < animTime)
+        {
+            float dt = Time.deltaTime;
+            timer += dt;
+            currentSpeed = PlayerStepMath.SlideSpeed(startSpeed, timer, animTime);
+            nextPos = transform.position + new Vector3(0f, 0f, currentSpeed * dt);
+            myRigidbody?.MovePosition(nextPos);
+
+            damageTimer += dt;
+            if (damageTimer >= damageDelay)
+            {
+                // Whatever passed the tick is dropped, so the tick count depends on the step length.
+                damageTimer = 0f;
+                links.AddCurrentCoinsForDamage(slidingDamage, PlayerStepMath.SlideDestructionMoney(slidingDamage));
+                links.TakeDamage(slidingDamage);
+            }
+
+            yield return Wait.FixedStep;
+        }
+
+        OnPlayerStopped();
+    }
+
+    /// <summary>The hero has come to rest: pay the distance, let the villain go and schedule the win.</summary>
+    public void OnPlayerStopped()
+    {
+        Log.Info("OnPlayerStopped");
+        float z = transform.position.Z;
+        links.AddCurrentCoinsForDistance(z);
+        links.MarkStopDistance(z);
+        links.TriggerMediumImpact();
+        links.ReleaseEnemy();
+        bool killed = links.EnemyKilled;
+        myAnimator?.SetBool(isSkidingDoneAnim_b, true);
+        var cfg = Config;
+        if (killed)
+        {
+            myAnimator?.SetBool(isKOAnim_b, true);
+            Later(cfg.LevelEndKOExplosionDelay, ExplosionOnEnemyDefeated);
+            Later(cfg.LevelEndKODelay, links.OnLevelWin);
+        }
+        else
+        {
+            Later(cfg.LevelEndNormalDelay, links.OnLevelWin);
+        }
+    }
+
+    /// <summary>Throws every loose body near the hero about; the force doubles as the gathering radius.</summary>
+    public void ExplosionOnEnemyDefeated()
+    {
+        var c = transform.position;
+        float f = Config.LevelEndExplosionForce;
+        foreach (var col in Physics.OverlapSphere(c, f))
+        {
+            if (col.sceneObject == sceneObject || col.CompareTag(Tags.PLAYER)) continue;
+            var body = col.sceneObject.GetComponent<Rigidbody>();
+            if (body is not null && !body.isKinematic)
+                body.AddExplosionForce(f, c, ExplosionRadius, ExplosionUpwardsModifier);
+        }
+    }
+
+    /// <summary>Called by the level's books when they declare the level won.</summary>
+    public void OnLevelWin() => Log.Info("On level win");
+
+    /// <summary>
+    /// A crash into the side of an obstacle ends the run lost. No contact handler calls this: every run
+    /// ends won. It stays here for obstacles that may want it.
+    /// </summary>
+    public void ObstacleCollisionCheck(Collision collision)
+    {
+        if (collision.contactCount == 0) return;
+        var normal = collision.GetContact(0).normal;
+        Log.Info("ContactPoint: " + normal);
+        if (normal.Y < LoseNormalLimit) OnLevelLose();
+    }
+
+    public void OnLevelLose()
+    {
+        isLanded = true;
+        isRunning = false;
+        myAnimator?.SetBool(isDeathAnim_b, true);
+        Later(LoseDelay, links.OnLevelLose);
+    }
+}
