@@ -140,6 +140,24 @@ internal sealed class PlayerTestScene : IDisposable
 
     public void Frames(int n) => host.Step(n);
 
+    /// <summary>Starts a level and steps until the hero runs.</summary>
+    public void ToRun()
+    {
+        StartLevel();
+        Require(() => player.isRunning, "the run");
+    }
+
+    /// <summary>Starts a level and steps until the hero flies at its flight speed (the half-second ramp done).</summary>
+    public void ToFlight()
+    {
+        ToRun();
+        Require(() => player.isFlying, "the flight");
+        Frames(40);
+    }
+
+    public void Require(Func<bool> condition, string what, int maxFrames = 5000) =>
+        Assert.True(host.RunUntil(condition, maxFrames), $"{what} never came; hero at {Position}");
+
     public bool Until(Func<bool> condition, int maxFrames = 5000) => host.RunUntil(condition, maxFrames);
 
     public CaptureLogSink log => bed.Log;
