@@ -1,0 +1,107 @@
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Player;
+
+namespace Skyhaul.Game.Tests.Player;
+
+/// <summary>The button's latches and the energy tank, drained by the step time.</summary>
+public sealed class InputManagerTests : IDisposable
+{
+    private const float Dt = PlayerTestScene.Step;
+    private readonly PlayerTestScene _s = new(c => c.playerEnergyTankTime = 2 * PlayerTestScene.Step);
+
+    public InputManagerTests() => _s.Frames(1);
+
+    public void Dispose() => _s.Dispose();
+
+    private InputManager Input => _s.input;
+
+    /// <summary>One drain, made inside a physics step as the flight makes it.</summary>
+    private void Drain()
+    {
+        Drainer.Next = Input;
+        _s.Frames(1);
+    }
+
+    private sealed class Drainer : Behaviour
+    {
+        public static InputManager? Next;
+
+        public override void FixedUpdate()
+        {
+            Next?.UseEnergy();
+            Next = null;
+        }
+    }
+
+    [Fact]
+    public void The_first_frame_fills_the_tank()
+    {
+        Assert.Same(Input, InputManager.instance);
+        Assert.Equal(2 * Dt, Input.currentWaterTankCapacity);
+        Assert.Equal(2 * Dt, Input.currentEnergyLeft);
+    }
+
+    [Fact]
+    public void Press_and_release_are_latched_until_someone_clears_them()
+    {
+        Input.OnButtonDown();
+        Assert.True(Input.isButtonDown);
+        Assert.True(Input.buttonPressedInThisFrame);
+        Assert.Equal(new[] { "hide tutorial" }, _s.links.Names);
+
+        Input.OnButtonUp();
+        _s.Frames(10);
+        Assert.False(Input.isButtonDown);
+        Assert.True(Input.buttonPressedInThisFrame); // latches, not per-frame flags
+        Assert.True(Input.buttonReleasedInThisFrame);
+
+        // The level's reset clears them and refills the tank.
+        Input.currentEnergyLeft = 0f;
+        _s.game.GameState = GameState.PreGameplay;
+        Assert.False(Input.buttonPressedInThisFrame);
+        Assert.False(Input.buttonReleasedInThisFrame);
+        Assert.Equal(2 * Dt, Input.currentEnergyLeft);
+    }
+
+    [Fact]
+    public void Draining_to_exactly_empty_is_not_running_dry_the_next_drain_is_and_only_once()
+    {
+        new SceneObject("Drainer").AddComponent<Drainer>();
+        Drain();
+        Drain();
+        Assert.Equal(0f, Input.currentEnergyLeft);
+        Assert.False(Input.OutOfEnergy);
+        Assert.Empty(_s.links.Of("out of energy"));
+
+        Drain();
+        Assert.Equal(0f, Input.currentEnergyLeft); // never below empty
+        Assert.True(Input.OutOfEnergy);
+        Assert.Single(_s.links.Of("out of energy"));
+
+        // Refilled by the reset and run dry again: no second banner.
+        _s.game.GameState = GameState.PreGameplay;
+        for (int i = 0; i < 4; i++) Drain();
+        Assert.Equal(0f, Input.currentEnergyLeft);
+        Assert.Single(_s.links.Of("out of energy"));
+    }
+
+    [Theory]
+    [InlineData(0.03f, 0.01f, 2 * Dt)]       // nearly full: filled to the capacity exactly
+    [InlineData(0f, Dt, Dt)]
+    [InlineData(Dt, -1f, 0f)]                // taking energy away never goes below empty
+    public void Adding_energy_stops_at_the_capacity(float left, float add, float expected)
+    {
+        Input.currentEnergyLeft = left;
+        Input.AddEnergy(add);
+        Assert.Equal(expected, Input.currentEnergyLeft);
+    }
+
+    [Fact]
+    public void Back_to_menu_enters_the_menu_state()
+    {
+        _s.game.GameState = GameState.Gameplay;
+        Input.BackToMenu();
+        Assert.Equal(GameState.Menu, _s.game.GameState);
+    }
+}
