@@ -14,6 +14,8 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>When set, the frame is saved to this PNG just before it is shown.</summary>
     public string? ScreenshotPath { get; set; }
 
+    private readonly UiRenderer _ui = new();
+
     public void Render(Engine engine, Action debugGuiPass)
     {
         Raylib.BeginDrawing();
@@ -40,13 +42,8 @@ public sealed class SceneRenderer : IFrameRenderer
             Raylib.EndMode3D();
         }
 
-        debugGuiPass();
-        foreach (var b in engine.DebugGui.Buttons)
-        {
-            var rect = new Rectangle(b.rect.x, b.rect.y, b.rect.width, b.rect.height);
-            Raylib.DrawRectangleRec(rect, new RColor(40, 40, 48, 200));
-            Raylib.DrawText(b.caption, (int)b.rect.x + 6, (int)(b.rect.y + (b.rect.height - b.fontSize) / 2), b.fontSize, RColor.White);
-        }
+        _ui.Draw(engine);
+        DebugGuiRenderer.Draw(engine, debugGuiPass, _ui.Font);
 
         if (ScreenshotPath is { } path) SaveScreenshot(path);
         Raylib.EndDrawing();
@@ -54,6 +51,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Unload()
     {
+        _ui.Unload();
     }
 
     private static void SaveScreenshot(string path)

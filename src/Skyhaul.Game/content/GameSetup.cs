@@ -4,6 +4,7 @@ using Skyhaul.Platform.Audio;
 using Skyhaul.Platform.Particles;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Tweens;
+using Skyhaul.Platform.UI;
 
 namespace Skyhaul.Content;
 
@@ -30,6 +31,7 @@ public static class GameSetup
         TweenModule.For(engine);
         ParticleModule.For(engine);
         AudioModule.For(engine);
+        UiModule.For(engine);
     }
 
     /// <summary>

@@ -1,0 +1,14 @@
+namespace Skyhaul.Platform.UI;
+
+/// <summary>The procedural shapes an <see cref="Image"/> fills its rectangle with.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Ellipse,
+    TriangleUp,
+    TriangleDown,
+    TriangleLeft,
+    TriangleRight,
+    Diamond,
+}

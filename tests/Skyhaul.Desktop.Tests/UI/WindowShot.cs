@@ -1,0 +1,37 @@
+using Raylib_cs;
+using Skyhaul.Desktop.Rendering;
+using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
+
+namespace Skyhaul.Desktop.Tests.UI;
+
+/// <summary>Opens a real window in the test process, draws a few frames of a scene with the game's renderer and keeps a screenshot.</summary>
+public static class WindowShot
+{
+    public static T Take<T>(int width, int height, string path, Func<Engine, T> build, int frames = 3)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Skyhaul UI test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "the window could not be opened");
+            using var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+            engine.InputBackend = new RaylibInput();
+            UiModule.For(engine);
+            var parts = build(engine);
+            var renderer = new SceneRenderer();
+            for (int i = 1; i <= frames; i++)
+            {
+                renderer.ScreenshotPath = i == frames ? path : null;
+                engine.Frame(1f / 60f, renderer);
+            }
+
+            renderer.Unload();
+            return parts;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
