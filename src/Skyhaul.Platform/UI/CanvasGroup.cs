@@ -1,3 +1,5 @@
+using Skyhaul.Platform.Tweens;
+
 namespace Skyhaul.Platform.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Skyhaul.Platform.UI;
 /// <see cref="blocksInput"/> is false (or the group is fully transparent) its subtree neither takes nor stops
 /// presses, so they fall through to what lies beneath.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -1,7 +1,9 @@
+using Skyhaul.Platform.Tweens;
+
 namespace Skyhaul.Platform.UI;
 
 /// <summary>Something drawn in a UI element's rectangle: an image or a text.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     /// <summary>The colour before the canvas groups' alpha and any button tint are applied.</summary>
     public Color color { get; set; } = Color.white;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
 
 namespace Skyhaul.Platform.Tests.UI;
@@ -184,6 +185,22 @@ public sealed class LayoutTests : IDisposable
         world.transform.position = new Vector3(0, 0, -5);
         _rig.Step();
         Assert.False(world.isVisible);
+        Assert.DoesNotContain(image, _rig.Ui.DrawOrder);
+    }
+
+    [Fact]
+    public void Fades_and_colour_tweens_drive_groups_and_images()
+    {
+        TweenModule.For(_rig.Host.Engine);
+        var group = new SceneObject("Panel", _rig.Canvas.transform).AddComponent<CanvasGroup>();
+        var image = new SceneObject("Image", group.transform).AddComponent<Image>();
+        Tween.Fade(group, 0f, 0.5f);
+        Tween.Color(image, Color.red, 0.5f);
+
+        _rig.Host.StepSeconds(0.6f);
+
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(Color.red, image.color);
         Assert.DoesNotContain(image, _rig.Ui.DrawOrder);
     }
 
