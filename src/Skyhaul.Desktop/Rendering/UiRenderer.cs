@@ -55,7 +55,8 @@ public sealed class UiRenderer
     private static void DrawImage(Image image)
     {
         var r = image.screenRect;
-        if (r.width <= 0 || r.height <= 0) return;
+        // Invisible hold areas and faded-out shapes cost nothing.
+        if (r.width <= 0 || r.height <= 0 || (image.drawColor.a <= 0 && (image.outlineWidth <= 0 || image.outlineColor.a <= 0))) return;
         var fill = ToRaylib(image.drawColor);
         var outlineColour = image.outlineColor;
         var outline = ToRaylib(outlineColour.WithAlpha(outlineColour.a * image.groupAlpha * image.tint.a));

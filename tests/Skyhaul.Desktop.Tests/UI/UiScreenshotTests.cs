@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Desktop.Tests.Support;
+using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
 using Color = Skyhaul.Platform.Color;
 
@@ -39,6 +40,20 @@ public sealed class UiScreenshotTests
         AssertColourAt(image, parts.Upgrade.screenRect.PointAt(new Vector2(0.05f, 0.5f)), UiTestScreen.ButtonColour, "upgrade button");
         Assert.True(parts.Upgrade.screenRect.yMax <= height && parts.Upgrade.screenRect.x >= 0, "the corner button stays on screen");
         AssertColourAt(image, parts.HealthFill.screenRect.PointAt(new Vector2(0.3f, 0.5f)), UiTestScreen.HealthColour, "world health bar");
+
+        // Debug buttons lie over everything at their pixel rectangles, whatever the window size.
+        AssertCaptionInside(image, UiTestScreen.DebugButtonRect, centred: true);
+        AssertCaptionInside(image, UiTestScreen.DebugPlainRect, centred: false);
+    }
+
+    private static void AssertCaptionInside(PngImage image, PixelRect rect, bool centred)
+    {
+        var ink = InkBox(image, Color.white, rect.x, rect.y, rect.x + rect.width, rect.y + rect.height);
+        Assert.True(ink is not null, $"no caption in the debug button at {rect}");
+        var (x0, y0, x1, y1) = ink!.Value;
+        Assert.True(y1 - y0 >= 20, $"the caption at {rect} is {y1 - y0} px tall");
+        if (centred) Assert.True(Math.Abs((x0 + x1) / 2f - (rect.x + rect.width / 2f)) < 6, $"the caption is not centred in {rect}: {x0}-{x1}");
+        else Assert.True(x0 < rect.x + 20, $"a plain caption starts at the left of {rect}, not at {x0}");
     }
 
     /// <summary>The text's own colour appears inside the box its lines were laid out in, and spans most of it.</summary>

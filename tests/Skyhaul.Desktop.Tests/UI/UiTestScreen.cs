@@ -23,6 +23,9 @@ public static class UiTestScreen
     public static readonly Color TrackColour = new(0.3f, 0.3f, 0.35f);
     public static readonly Color HealthColour = new(0.9f, 0.1f, 0.1f);
 
+    public static readonly PixelRect DebugButtonRect = new(0, 170, 300, 50);
+    public static readonly PixelRect DebugPlainRect = new(10, 360, 300, 60);
+
     public sealed record Parts(Text Title, Text Coins, Text Body, Text PlayLabel, Slider Energy, Image EnergyFill, Button Play, Button Upgrade, Canvas World, Image HealthFill);
 
     public static Parts Build(Engine engine)
@@ -32,6 +35,7 @@ public static class UiTestScreen
         camera.background = Background;
         camera.transform.position = new Vector3(0, 0, -10);
         new SceneObject("EventSystem").AddComponent<InputDispatcher>();
+        new SceneObject("Debug").AddComponent<DebugButtons>();
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.transform;
@@ -65,6 +69,16 @@ public static class UiTestScreen
         health.GetComponent<RectTransform>()!.Stretch();
 
         return new Parts(title, coins, body, playLabel, energy, healthFill, play, upgrade, world, healthFill);
+    }
+
+    /// <summary>A standard debug button and a plain one, as the developer overlays draw them.</summary>
+    private sealed class DebugButtons : Behaviour
+    {
+        public override void OnDebugGui(DebugGui gui)
+        {
+            gui.Button(DebugButtonRect, "Run_01", 40);
+            gui.Button(DebugPlainRect, "+10000", 45, DebugButtonStyle.Plain);
+        }
     }
 
     private static Text Label(Transform parent, string name, string text, float size, Color colour, TextAlignment alignment)
