@@ -7,6 +7,7 @@ public static class Program
     {
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)
