@@ -19,13 +19,8 @@ public static class MainScene
         managers.AddComponent<TutorialManager>();
         ServicesContent.Build();
 
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.transform.position = new Vector3(14, 12, -18);
-        camera.transform.LookAt(new Vector3(0, 4, 20));
+        PlayerContent.Build();
 
-        Box("Street", new Vector3(0, -0.5f, 200), new Vector3(40, 1, 500), new Color(0.32f, 0.33f, 0.36f));
-        Box("Rooftop", new Vector3(0, 9.5f, 0), new Vector3(8, 1, 40), new Color(0.7f, 0.45f, 0.3f));
         for (int i = 0; i < 24; i++)
         {
             float z = 30 + i * 18;
@@ -34,9 +29,6 @@ public static class MainScene
             Box($"Building {i} L", new Vector3(-16, h / 2, z), new Vector3(10, h, 12), new Color(shade, shade * 0.9f, 0.8f));
             Box($"Building {i} R", new Vector3(16, h / 2, z + 9), new Vector3(10, h * 0.8f, 12), new Color(0.8f, shade, shade * 0.8f));
         }
-
-        var hero = Box("Hero", new Vector3(0, 11, -10), new Vector3(1, 2, 1), new Color(0.95f, 0.2f, 0.2f));
-        hero.AddComponent<Spinner>();
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)
@@ -47,12 +39,5 @@ public static class MainScene
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.material = new Material(color);
         return obj;
-    }
-
-    /// <summary>Turns its object slowly so a still frame still shows motion has happened.</summary>
-    private sealed class Spinner : Behaviour
-    {
-        public override void Update() =>
-            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.time * 1.5f);
     }
 }

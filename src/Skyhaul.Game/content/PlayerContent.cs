@@ -1,0 +1,145 @@
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
+using Skyhaul.Player;
+
+namespace Skyhaul.Content;
+
+/// <summary>
+/// The hero's part of the Main scene, in placeholder boxes: the rooftop run-up with the jump trigger at its
+/// edge, the street below, the hero with its model and clips, the one button and the camera that follows.
+/// </summary>
+public static class PlayerContent
+{
+    public const float RoofTop = 10f;
+    public const float RoofEdgeZ = 20f;
+    public static readonly Vector3 HeroStart = new(0, RoofTop, -10);
+
+    public static void Build()
+    {
+        // The roof is on the default layer, so the ground ray looks through it to the street.
+        var roof = Box("Rooftop", new Vector3(0, RoofTop - 0.5f, 0), new Vector3(8, 1, 40), new Color(0.7f, 0.45f, 0.3f));
+        roof.AddComponent<BoxCollider>();
+
+        var jump = new SceneObject("JumpTrigger") { tag = Tags.PLAYER_TRIGGER, layer = Layers.PLAYER_TRIGGER_INT };
+        jump.transform.position = new Vector3(0, RoofTop + 2f, RoofEdgeZ);
+        var trigger = jump.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(8, 4, 1);
+        trigger.isTrigger = true;
+
+        var street = Box("Street", new Vector3(0, -0.5f, 1000), new Vector3(40, 1, 2100), new Color(0.32f, 0.33f, 0.36f));
+        street.tag = Tags.GROUND;
+        street.layer = Layers.GROUND_INT;
+        street.AddComponent<BoxCollider>();
+
+        new SceneObject("InputManager").AddComponent<InputManager>().sceneObject.AddComponent<OneButton>();
+        var hero = Hero();
+
+        var camera = new SceneObject("Main Camera") { tag = Tags.MAIN_CAMERA };
+        camera.AddComponent<Camera>();
+        camera.transform.position = HeroStart + new Vector3(4, 5, -12);
+        camera.transform.LookAt(HeroStart + new Vector3(0, 1, 10));
+        var follow = camera.AddComponent<FollowGO>();
+        follow.followGO = hero.transform;
+        follow.smooth = true;
+        follow.damp = 0.15f;
+    }
+
+    private static SceneObject Hero()
+    {
+        var hero = new SceneObject("Hero") { tag = Tags.PLAYER, layer = Layers.PLAYER_INT };
+        hero.transform.position = HeroStart;
+        var body = hero.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        body.interpolate = true;
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 1, 0);
+        capsule.height = 2f;
+        capsule.radius = 0.4f;
+
+        var rayOrigin = new SceneObject("GroundRay", hero.transform);
+        rayOrigin.transform.localPosition = new Vector3(0, 0.3f, 0);
+
+        var model = new SceneObject("Model", hero.transform);
+        Part("Torso", model, new Vector3(0, 1.1f, 0), new Vector3(0.8f, 1f, 0.5f), new Color(0.95f, 0.2f, 0.2f));
+        Part("Head", model, new Vector3(0, 1.85f, 0), new Vector3(0.45f, 0.45f, 0.45f), new Color(0.98f, 0.8f, 0.65f));
+        Part("Legs", model, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), new Color(0.15f, 0.2f, 0.55f));
+        var holder = new SceneObject("EnemyHolder", model.transform);
+        holder.transform.localPosition = new Vector3(0, 0.6f, 0.6f);
+        var animator = model.AddComponent<Animator>();
+        animator.controller = HeroClips();
+        model.AddComponent<PlayerControllerAnimationEvents>();
+
+        var trail = Part("Trail", hero, new Vector3(0, 1.1f, -0.9f), new Vector3(0.3f, 0.3f, 1.2f), new Color(1f, 0.85f, 0.3f));
+        trail.SetActive(false); // shown from the landing on
+        var dust = Part("LandingDust", hero, new Vector3(0, 0.05f, 0), new Vector3(1.2f, 0.1f, 1.2f), new Color(0.8f, 0.75f, 0.65f));
+
+        var ctrl = hero.AddComponent<PlayerControllerTransformMovement>();
+        ctrl.myAnimator = animator;
+        ctrl.enemyHolder = holder.transform;
+        ctrl.trialAndParticleGO = trail;
+        ctrl.landingParticle = dust;
+        ctrl.landingParticleTime = 1f;
+        ctrl.downRaycastCastTR = rayOrigin.transform;
+        ctrl.downRaycastLayerMask = 1 << Layers.GROUND_INT;
+        ctrl.playerStartPosition = HeroStart;
+        return hero;
+    }
+
+    /// <summary>The hero's clips: the run's stride starts the run, the take-off raises the jump.</summary>
+    private static AnimatorController HeroClips()
+    {
+        const string running = PlayerControllerTransformMovement.isRunningAnim_b;
+        const string flying = PlayerControllerTransformMovement.isFlyingAnim_b;
+        const string skiding = PlayerControllerTransformMovement.isSkidingAnim_b;
+        var c = new AnimatorController("Hero")
+            .AddBool(running)
+            .AddBool(flying)
+            .AddBool(PlayerControllerTransformMovement.isFlyingWithEnergyAnim_b)
+            .AddBool(skiding)
+            .AddBool(PlayerControllerTransformMovement.isSkidingDoneAnim_b)
+            .AddBool(PlayerControllerTransformMovement.isKOAnim_b);
+        c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true)).AddTransition("Run").When(running);
+        c.AddState("Run", new AnimationClip("Run", 0.6f, loop: true).AddEvent(0.1f, "OnStartRunning"))
+            .AddTransition("TakeOff").When(flying);
+        c.AddState("TakeOff", new AnimationClip("TakeOff", 0.4f).AddEvent(0.05f, "OnJump").AddEvent(0.05f, "Haptics_Medium"))
+            .AddTransition("Fly").ExitTime(1f);
+        c.AddState("Fly", new AnimationClip("Fly", 1f, loop: true)).AddTransition("Skid").When(skiding);
+        c.AddState("Skid", new AnimationClip("Skid", 1f, loop: true));
+        return c;
+    }
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = position;
+        obj.transform.localScale = size;
+        obj.AddComponent<MeshRenderer>().material = new Material(color);
+        return obj;
+    }
+
+    private static SceneObject Part(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var obj = new SceneObject(name, parent.transform);
+        obj.transform.localPosition = localPosition;
+        obj.transform.localScale = size;
+        obj.AddComponent<MeshRenderer>().material = new Material(color);
+        return obj;
+    }
+
+    /// <summary>Space or the pointer held anywhere is the one button, until the overlay brings its own hold area.</summary>
+    private sealed class OneButton : Behaviour
+    {
+        public override void Update()
+        {
+            var input = InputManager.instance;
+            if (input is null) return;
+            if (Input.GetKeyDown(Key.Space) || Input.pointerDown) input.OnButtonDown();
+            if ((Input.GetKeyUp(Key.Space) || Input.pointerUp) && input.isButtonDown) input.OnButtonUp();
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Skyhaul.Core;
+using Skyhaul.Game.Tests.Support;
+using Skyhaul.Level;
+using Skyhaul.Player;
+
+namespace Skyhaul.Game.Tests.Player;
+
+/// <summary>The hero in the real Main scene: a level started from the menu runs to the win.</summary>
+public sealed class PlayerMainSceneTests : IDisposable
+{
+    private readonly GameTestBed _bed = new(1f / 60f);
+
+    public void Dispose()
+    {
+        _bed.Dispose();
+        Configuration.ForgetAll();
+    }
+
+    [Fact]
+    public void A_level_runs_from_the_rooftop_to_the_win()
+    {
+        _bed.StartGame();
+        GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
+        _bed.Host.Step();
+        var hero = PlayerControllerTransformMovement.instance!;
+        Assert.NotNull(InputManager.instance);
+        Assert.Equal(Content.PlayerContent.HeroStart, hero.transform.position);
+
+        GameManager.instance!.StartLevel();
+        Assert.True(_bed.Host.RunUntil(() => hero.isFlying, 60 * 20), $"hero at {hero.transform.position}");
+        Assert.True(_bed.Host.RunUntil(() => hero.isLanded, 60 * 30), $"hero at {hero.transform.position}");
+        Assert.True(_bed.Host.RunUntil(() => GameManager.instance!.GameState == GameState.GameOverWin, 60 * 10));
+
+        Assert.Contains("OnPlayerStopped", _bed.Log.Lines);
+        Assert.True(LevelManager.instance!.coinsPerDistance > 0);
+        Assert.True(LevelManager.instance.coinsPerDamage > 0); // the slide ticks paid
+    }
+}
