@@ -87,6 +87,25 @@ public sealed class InputDispatchTests : IDisposable
     }
 
     [Fact]
+    public void A_click_that_locks_the_input_ends_other_holds_after_the_dispatch()
+    {
+        var hold = _rig.Button("Hold", x: 0, y: 400, width: 800, height: 200);
+        hold.shortcutKey = Key.Space;
+        var pause = _rig.Button("Pause");
+        pause.onClick.Add(() => _rig.Dispatcher.enabled = false);
+        _rig.Step();
+        _rig.Host.Input.PressKey(Key.Space);
+        _rig.Step();
+
+        _rig.Tap(new Vector2(200, 150));
+        _rig.Host.Input.ReleaseKey(Key.Space);
+        _rig.Step();
+
+        Assert.Equal(["Hold:press", "Pause:press", "Pause:release", "Pause:click", "Hold:release"], _rig.Events);
+        Assert.False(hold.isPressed);
+    }
+
+    [Fact]
     public void A_release_away_from_the_button_ends_the_hold_without_a_click()
     {
         var button = _rig.Button("Hold");
