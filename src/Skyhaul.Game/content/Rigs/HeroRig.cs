@@ -1,0 +1,55 @@
+using Skyhaul.Platform;
+using Skyhaul.Platform.Animation;
+
+namespace Skyhaul.Content.Rigs;
+
+/// <summary>
+/// Poses the hero's joints from its animator: the current state's clip at the clip time, blended from the
+/// previous state's while a transition runs. Sits on the model's object beside the <see cref="Animator"/>.
+/// </summary>
+public sealed partial class HeroRig : Component, IAnimationRig
+{
+    private readonly HeroPoses _poses = new();
+    private readonly RigPose _current = new(HeroJoint.Count);
+    private readonly RigPose _previous = new(HeroJoint.Count);
+    private readonly RigPose _blended = new(HeroJoint.Count);
+
+    private RigGrounding _grounding = null!;
+
+    public RigSkeleton skeleton { get; private set; } = null!;
+
+    /// <summary>The fist that holds the grabbed villain: set it as the player controller's enemy holder.</summary>
+    public Transform enemyHolder { get; private set; } = null!;
+
+    /// <summary>The pose last put on the joints.</summary>
+    public RigPose pose => _blended;
+
+    public void Pose(Animator animator)
+    {
+        var state = animator.currentState;
+        if (state is null) return;
+        _poses.Sample(state.name, animator.clipTime, _current);
+        var previous = animator.previousState;
+        if (previous is not null && animator.transitionWeight < 1f)
+        {
+            _poses.Sample(previous.name, animator.previousClipTime, _previous);
+            _blended.Blend(_previous, _current, animator.transitionWeight);
+        }
+        else
+        {
+            _blended.CopyFrom(_current);
+        }
+
+        skeleton.Apply(_blended);
+        _grounding.Settle(_blended);
+    }
+
+    /// <summary>Puts the hero in one clip's pose without an animator (previews, tools).</summary>
+    public bool ShowPose(string state, float clipTime)
+    {
+        bool known = _poses.Sample(state, clipTime, _blended);
+        skeleton.Apply(_blended);
+        _grounding.Settle(_blended);
+        return known;
+    }
+}
