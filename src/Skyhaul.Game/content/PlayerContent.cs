@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Content.Rigs;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Animation;
@@ -10,7 +11,7 @@ namespace Skyhaul.Content;
 
 /// <summary>
 /// The hero's part of the Main scene, in placeholder boxes: the rooftop run-up with the jump trigger at its
-/// edge, the street below, the hero with its model and clips, the one button and the camera that follows.
+/// edge, the street below, the hero with its caped model and clips, the one button and the camera that follows.
 /// </summary>
 public static class PlayerContent
 {
@@ -64,15 +65,10 @@ public static class PlayerContent
         var rayOrigin = new SceneObject("GroundRay", hero.transform);
         rayOrigin.transform.localPosition = new Vector3(0, 0.3f, 0);
 
-        var model = new SceneObject("Model", hero.transform);
-        Part("Torso", model, new Vector3(0, 1.1f, 0), new Vector3(0.8f, 1f, 0.5f), new Color(0.95f, 0.2f, 0.2f));
-        Part("Head", model, new Vector3(0, 1.85f, 0), new Vector3(0.45f, 0.45f, 0.45f), new Color(0.98f, 0.8f, 0.65f));
-        Part("Legs", model, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), new Color(0.15f, 0.2f, 0.55f));
-        var holder = new SceneObject("EnemyHolder", model.transform);
-        holder.transform.localPosition = new Vector3(0, 0.6f, 0.6f);
-        var animator = model.AddComponent<Animator>();
-        animator.controller = HeroClips();
+        // The caped figure with its clips; the clips' events reach the controller through the receiver beside its animator.
+        var model = HeroRig.Build(hero.transform);
         model.AddComponent<PlayerControllerAnimationEvents>();
+        var animator = model.GetComponent<Animator>()!;
 
         var trail = Part("Trail", hero, new Vector3(0, 1.1f, -0.9f), new Vector3(0.3f, 0.3f, 1.2f), new Color(1f, 0.85f, 0.3f));
         trail.SetActive(false); // shown from the landing on
@@ -80,7 +76,7 @@ public static class PlayerContent
 
         var ctrl = hero.AddComponent<PlayerControllerTransformMovement>();
         ctrl.myAnimator = animator;
-        ctrl.enemyHolder = holder.transform;
+        ctrl.enemyHolder = model.GetComponent<HeroRig>()!.enemyHolder;
         ctrl.trialAndParticleGO = trail;
         ctrl.landingParticle = dust;
         ctrl.landingParticleTime = 1f;
@@ -88,29 +84,6 @@ public static class PlayerContent
         ctrl.downRaycastLayerMask = 1 << Layers.GROUND_INT;
         ctrl.playerStartPosition = HeroStart;
         return hero;
-    }
-
-    /// <summary>The hero's clips: the run's stride starts the run, the take-off raises the jump.</summary>
-    private static AnimatorController HeroClips()
-    {
-        const string running = PlayerControllerTransformMovement.isRunningAnim_b;
-        const string flying = PlayerControllerTransformMovement.isFlyingAnim_b;
-        const string skiding = PlayerControllerTransformMovement.isSkidingAnim_b;
-        var c = new AnimatorController("Hero")
-            .AddBool(running)
-            .AddBool(flying)
-            .AddBool(PlayerControllerTransformMovement.isFlyingWithEnergyAnim_b)
-            .AddBool(skiding)
-            .AddBool(PlayerControllerTransformMovement.isSkidingDoneAnim_b)
-            .AddBool(PlayerControllerTransformMovement.isKOAnim_b);
-        c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true)).AddTransition("Run").When(running);
-        c.AddState("Run", new AnimationClip("Run", 0.6f, loop: true).AddEvent(0.1f, "OnStartRunning"))
-            .AddTransition("TakeOff").When(flying);
-        c.AddState("TakeOff", new AnimationClip("TakeOff", 0.4f).AddEvent(0.05f, "OnJump").AddEvent(0.05f, "Haptics_Medium"))
-            .AddTransition("Fly").ExitTime(1f);
-        c.AddState("Fly", new AnimationClip("Fly", 1f, loop: true)).AddTransition("Skid").When(skiding);
-        c.AddState("Skid", new AnimationClip("Skid", 1f, loop: true));
-        return c;
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)

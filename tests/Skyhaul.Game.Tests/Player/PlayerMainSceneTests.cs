@@ -1,3 +1,4 @@
+using Skyhaul.Content;
 using Skyhaul.Core;
 using Skyhaul.Game.Tests.Support;
 using Skyhaul.Level;
@@ -24,7 +25,7 @@ public sealed class PlayerMainSceneTests : IDisposable
         _bed.Host.Step();
         var hero = PlayerControllerTransformMovement.instance!;
         Assert.NotNull(InputManager.instance);
-        Assert.Equal(Content.PlayerContent.HeroStart, hero.transform.position);
+        Assert.Equal(PlayerContent.HeroStart, hero.transform.position);
 
         GameManager.instance!.StartLevel();
         Assert.True(_bed.Host.RunUntil(() => hero.isFlying, 60 * 20), $"hero at {hero.transform.position}");
