@@ -78,10 +78,11 @@ public sealed class LevelManager : Behaviour
         }
     }
 
-    /// <summary>Credits a payment of damage and destruction money, with a pulse and a pop-up of the money.</summary>
+    /// <summary>Credits a payment of damage and destruction money, with a pulse, a coin sound and a pop-up of the money.</summary>
     public void AddCurrentCoinsForDamage(int damage, int destructionMoney)
     {
         NiceVibrationManager.instance?.TriggerMediumImpact();
+        SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.RandomNormal);
         int damageCoins = CoinMath.DamageCoins(damage);
         coinsPerDamage = CoinMath.Add(coinsPerDamage, damageCoins);
         coinsPerDestruction = CoinMath.Add(coinsPerDestruction, destructionMoney);

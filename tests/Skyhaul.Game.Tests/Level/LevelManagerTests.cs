@@ -4,6 +4,7 @@ using Skyhaul.Destruction;
 using Skyhaul.Game.Tests.Support;
 using Skyhaul.Level;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Audio;
 using Skyhaul.Platform.Services;
 using Skyhaul.Player;
 
@@ -69,7 +70,7 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_slide_tick_of_300_pays_damage_and_destruction_coins_and_pops_up_in_front_of_the_hero()
+    public void A_slide_tick_of_300_pays_damage_and_destruction_coins_with_a_coin_sound_and_a_pop_up_in_front_of_the_hero()
     {
         var made = new List<SceneObject>();
         StartInMenu();
@@ -80,7 +81,8 @@ public sealed class LevelManagerTests : IDisposable
             made.Add(popup);
             return popup;
         });
-        var hero = new SceneObject("hero").AddComponent<PlayerControllerTransformMovement>();
+        AudioConfiguration.instance._clipsArray_5 = [AudioClip.FromSamples("coin", new float[441], 22050)];
+        if (PlayerControllerTransformMovement.instance is null) new SceneObject("hero").AddComponent<PlayerControllerTransformMovement>();
         var heroAt = PlayerControllerTransformMovement.instance!.transform.position;
 
         Books.AddCurrentCoinsForDamage(300, 150);
@@ -93,7 +95,8 @@ public sealed class LevelManagerTests : IDisposable
         Assert.All(made, m => Assert.Equal(heroAt + new Vector3(0, 1, 5), m.transform.position));
         Assert.All(made, m => Assert.Equal(Quaternion.Identity, m.transform.rotation));
         Assert.Equal(2, _pulses.Count(p => p.kind == HapticKind.MediumImpact));
-        GC.KeepAlive(hero);
+        var backend = (NullAudioBackend)AudioModule.For(_bed.Host.Engine).backend;
+        Assert.Equal(2, backend.played.Count(p => p.clip == "coin"));
     }
 
     [Theory]
