@@ -1,16 +1,29 @@
 using Skyhaul.Core;
+using Skyhaul.Level;
 using Skyhaul.Platform;
 
 namespace Skyhaul.UI;
 
-// A shell the level's books and the upgrade buttons call into; the menu arrives with the UI subsystem.
+// A shell holding the three upgrade buttons that the level's books ask about; the menu arrives with the UI subsystem.
 public sealed class GUIMenuPanel : Behaviour
 {
     private static GUIMenuPanel? _instance;
 
+    public GUIUpgradeButton? upgradeEnergyBtn;
+    public GUIUpgradeButton? upgradePowerBtn;
+    public GUIUpgradeButton? upgradeEarningsBtn;
+
     public static GUIMenuPanel? instance => SceneSingleton.Live(_instance);
 
     public override void Awake() => SceneSingleton.Claim(ref _instance, this);
+
+    public override void Start()
+    {
+        if (_instance != this) return;
+        UpdateCoinsPanel();
+        OnUpgradeButtons();
+        LevelManager.instance?.CheckUpgradePossibilities();
+    }
 
     public void UpdateCoinsPanel()
     {
@@ -18,6 +31,9 @@ public sealed class GUIMenuPanel : Behaviour
 
     public void OnUpgradeButtons()
     {
+        upgradeEnergyBtn?.UpdateButton();
+        upgradePowerBtn?.UpdateButton();
+        upgradeEarningsBtn?.UpdateButton();
     }
 
     public void UpdateGUI()
@@ -30,5 +46,8 @@ public sealed class GUIMenuPanel : Behaviour
     {
     }
 
-    public bool IsAnyUpgradePossible() => false;
+    public bool IsAnyUpgradePossible() =>
+        (upgradeEnergyBtn?.IsUpgradePossible() ?? false)
+        || (upgradePowerBtn?.IsUpgradePossible() ?? false)
+        || (upgradeEarningsBtn?.IsUpgradePossible() ?? false);
 }
