@@ -4,21 +4,30 @@ namespace Skyhaul.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data built in code: positions, normals, optional per-vertex colours and indices.
-/// Shared primitives are cached; the desktop renderer uploads each mesh to the GPU once.
+/// Triangles wind so that (b - a) x (c - a) points out of the surface. Shared primitives are cached;
+/// the desktop renderer uploads each mesh to the GPU once and frees it after <see cref="Release"/>.
 /// </summary>
-public sealed class Mesh
+public sealed partial class Mesh
 {
-    private static Mesh? _box;
-
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null)
     {
-        if (vertices.Length != normals.Length) throw new ArgumentException("one normal per vertex");
+        if (vertices.Length != normals.Length) throw new ArgumentException($"mesh \"{name}\" needs one normal per vertex");
+        if (colors is not null && colors.Length != vertices.Length)
+            throw new ArgumentException($"mesh \"{name}\" needs one colour per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh \"{name}\" has {indices.Length} indices, not whole triangles");
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"mesh \"{name}\" has index {i} beyond its {vertices.Length} vertices");
+        }
+
         Name = name;
         Vertices = vertices;
         Normals = normals;
         Indices = indices;
         Colors = colors;
         Bounds = BoundsOf(vertices);
+        BoundingRadius = RadiusAround(Bounds.center, vertices);
     }
 
     public string Name { get; }
@@ -31,7 +40,14 @@ public sealed class Mesh
 
     public Color[]? Colors { get; }
 
-    public (Vector3 Min, Vector3 Max) Bounds { get; }
+    public Bounds Bounds { get; }
+
+    /// <summary>Radius of the sphere around the bounds' centre that holds every vertex (for culling).</summary>
+    public float BoundingRadius { get; }
+
+    public int VertexCount => Vertices.Length;
+
+    public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Grows when the data is replaced, so the renderer knows to upload it again.</summary>
     public int Version { get; private set; }
@@ -39,49 +55,35 @@ public sealed class Mesh
     /// <summary>Anything the renderer keeps for this mesh (its GPU handle).</summary>
     public object? RendererData { get; set; }
 
-    /// <summary>A unit cube centred on the origin.</summary>
-    public static Mesh Box => _box ??= CreateBox(Vector3.One);
+    /// <summary>Set once nothing will draw the mesh again; the renderer then frees its GPU copy.</summary>
+    public bool IsReleased { get; private set; }
 
-    public static Mesh CreateBox(Vector3 size)
+    /// <summary>
+    /// Marks a mesh made for one owner (a merged batch, say) as finished with. Shared primitives are
+    /// never released.
+    /// </summary>
+    public void Release()
     {
-        var h = size / 2f;
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<int>();
-        void Face(Vector3 n, Vector3 u, Vector3 v)
-        {
-            int start = vertices.Count;
-            var c = n * h;
-            var du = u * h;
-            var dv = v * h;
-            vertices.Add(c - du - dv);
-            vertices.Add(c + du - dv);
-            vertices.Add(c + du + dv);
-            vertices.Add(c - du + dv);
-            for (int i = 0; i < 4; i++) normals.Add(n);
-            indices.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
-        }
-
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return new Mesh("Box", vertices.ToArray(), normals.ToArray(), indices.ToArray());
+        if (IsShared) return;
+        IsReleased = true;
     }
 
-    private static (Vector3, Vector3) BoundsOf(Vector3[] vertices)
-    {
-        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
+    internal bool IsShared { get; private init; }
 
-        return (min, max);
+    private static Bounds BoundsOf(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+        var b = Bounds.Empty;
+        foreach (var v in vertices) b = b.Encapsulate(v);
+        return b;
     }
+
+    private static float RadiusAround(Vector3 center, Vector3[] vertices)
+    {
+        float r2 = 0;
+        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, center));
+        return MathF.Sqrt(r2);
+    }
+
+    public override string ToString() => $"Mesh \"{Name}\" ({VertexCount} vertices, {TriangleCount} triangles)";
 }

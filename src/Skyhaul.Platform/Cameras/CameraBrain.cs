@@ -1,0 +1,95 @@
+using Skyhaul.Platform.Rendering;
+
+namespace Skyhaul.Platform.Cameras;
+
+/// <summary>A blend to use between two particular cameras, by object name ("*" matches any).</summary>
+public sealed record CustomBlend(string from, string to, BlendDefinition blend);
+
+/// <summary>
+/// Sits on the real camera and shows the live virtual camera of highest priority, blending when that
+/// changes. Runs in LateUpdate, after the targets have moved, and adds screen shake on top.
+/// </summary>
+public sealed class CameraBrain : Behaviour
+{
+    private readonly List<CustomBlend> _customBlends = new();
+    private CameraBlend? _blend;
+    private bool _hasOutput;
+
+    public BlendDefinition defaultBlend { get; set; } = new(BlendStyle.EaseInOut, 1f);
+
+    public IReadOnlyList<CustomBlend> customBlends => _customBlends;
+
+    /// <summary>Blend and follow on the unscaled clock, so the camera still settles while the game is frozen.</summary>
+    public bool ignoreTimeScale { get; set; }
+
+    public CameraShake shake { get; } = new();
+
+    public VirtualCameraBase? ActiveCamera { get; private set; }
+
+    public CameraBlend? ActiveBlend => _blend;
+
+    public bool IsBlending => _blend is not null;
+
+    /// <summary>What the brain shows, before shake.</summary>
+    public CameraState Output { get; private set; }
+
+    public void AddCustomBlend(string from, string to, BlendDefinition blend) => _customBlends.Add(new CustomBlend(from, to, blend));
+
+    /// <summary>Shakes the view (haptic pulses end up here): strength 1 is a hard hit.</summary>
+    public void Shake(float strength, float seconds) => shake.Add(strength, seconds);
+
+    public override void LateUpdate() => UpdateNow(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+
+    /// <summary>Updates every top-level virtual camera, picks and blends, and moves the real camera.</summary>
+    public void UpdateNow(float deltaTime)
+    {
+        var registry = CameraRegistry.Of(sceneObject.engine);
+        var cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.isLive && c.ParentCamera is null) c.UpdateCamera(deltaTime);
+        }
+
+        var best = registry.Best(null);
+        if (best != ActiveCamera)
+        {
+            var blend = best is null || ActiveCamera is null ? BlendDefinition.Cut : BlendBetween(ActiveCamera, best);
+            _blend = _hasOutput && best is not null && !blend.IsCut ? new CameraBlend(Output, best, blend) : null;
+            ActiveCamera = best;
+        }
+        else if (_blend is not null)
+        {
+            _blend.Advance(deltaTime);
+        }
+
+        if (ActiveCamera is null)
+        {
+            shake.Advance(deltaTime);
+            return;
+        }
+
+        Output = _blend?.Evaluate() ?? ActiveCamera.State;
+        if (_blend is { isDone: true }) _blend = null;
+        _hasOutput = true;
+
+        shake.Advance(deltaTime);
+        var (offset, turn) = shake.Sample();
+        var rotation = Output.rotation * turn;
+        var position = Output.position + System.Numerics.Vector3.Transform(offset, Output.rotation);
+        transform.SetPositionAndRotation(position, rotation);
+        var camera = GetComponent<Camera>();
+        if (camera is not null) camera.fieldOfView = Output.fieldOfView;
+    }
+
+    private BlendDefinition BlendBetween(VirtualCameraBase from, VirtualCameraBase to)
+    {
+        for (int i = 0; i < _customBlends.Count; i++)
+        {
+            var b = _customBlends[i];
+            if ((b.from == "*" || b.from == from.name) && (b.to == "*" || b.to == to.name)) return b.blend;
+        }
+
+        return defaultBlend;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Skyhaul.Platform.Rendering;
+
+/// <summary>What <see cref="StaticBatching.Combine"/> did.</summary>
+public sealed record StaticBatchResult(IReadOnlyList<MeshRenderer> combined, int sourceCount);
+
+/// <summary>
+/// Merges every mesh under a root into one mesh per look (material colour, glow, lit or not), placed
+/// under the root so the whole batch still moves with it. The source renderers are switched off;
+/// their objects, colliders and behaviours stay as they were. Only things that never move relative
+/// to the root belong in a batch.
+/// </summary>
+public static class StaticBatching
+{
+    public const string CombinedObjectName = "Combined Mesh";
+
+    public static StaticBatchResult Combine(SceneObject root)
+    {
+        if (root.IsDestroyed) throw new InvalidOperationException($"cannot batch destroyed object \"{root.name}\"");
+        var sources = new List<MeshRenderer>();
+        Collect(root, sources);
+        if (sources.Count == 0) return new StaticBatchResult(Array.Empty<MeshRenderer>(), 0);
+
+        Matrix4x4.Invert(root.transform.localToWorldMatrix, out var toRoot);
+        var groups = new List<(Material Material, List<MeshRenderer> Members)>();
+        foreach (var r in sources)
+        {
+            var group = groups.FindIndex(g => g.Material.LooksLike(r.material));
+            if (group < 0) groups.Add((r.material, new List<MeshRenderer> { r }));
+            else groups[group].Members.Add(r);
+        }
+
+        var combined = new List<MeshRenderer>(groups.Count);
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var (material, members) = groups[g];
+            var builder = new MeshBuilder();
+            bool castShadows = false;
+            foreach (var r in members)
+            {
+                builder.Append(r.mesh, r.transform.localToWorldMatrix * toRoot);
+                castShadows |= r.castShadows;
+            }
+
+            var holder = new SceneObject(groups.Count == 1 ? CombinedObjectName : $"{CombinedObjectName} {g}", root.transform)
+            {
+                layer = root.layer,
+                tag = root.tag,
+            };
+            var renderer = holder.AddComponent<MeshRenderer>();
+            renderer.mesh = builder.ToMesh($"{root.name} batch {g}");
+            renderer.material = material;
+            renderer.castShadows = castShadows;
+            renderer.isCombined = true;
+            combined.Add(renderer);
+            foreach (var r in members) r.enabled = false;
+        }
+
+        return new StaticBatchResult(combined, sources.Count);
+    }
+
+    private static void Collect(SceneObject obj, List<MeshRenderer> into)
+    {
+        if (!obj.activeInHierarchy) return;
+        foreach (var c in obj.components)
+        {
+            if (c is MeshRenderer { enabled: true, visible: true, isCombined: false, IsDestroyed: false } r) into.Add(r);
+        }
+
+        foreach (var child in obj.transform.children) Collect(child.sceneObject, into);
+    }
+}
