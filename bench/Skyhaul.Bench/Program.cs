@@ -8,6 +8,7 @@ public static class Program
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
         ["ui"] = UiBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Skyhaul.Platform;
@@ -8,50 +9,168 @@ using RColor = Raylib_cs.Color;
 
 namespace Skyhaul.Desktop.Rendering;
 
-/// <summary>Draws the scene's mesh renderers from the main camera, then the debug GUI.</summary>
+/// <summary>
+/// Draws a frame: sky, the sun's shadow map, the lit and fogged scene from the main camera (one
+/// instanced call per mesh), see-through things and particles, then the UI, the debug GUI and the
+/// F3 overlay. The view is left-handed like the game's world: +x on the right looking along +z.
+/// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int ShadowMapSize = 1024;
+
+    private readonly InstancedScene _scene = new();
+    private readonly FrameOverlay _overlay = new();
+    private readonly UiRenderer _ui = new();
+    private SceneShaders? _shaders;
+    private ShadowMap? _shadowMap;
+    private bool _shadowsUnavailable;
+
     /// <summary>When set, the frame is saved to this PNG just before it is shown.</summary>
     public string? ScreenshotPath { get; set; }
 
-    private readonly UiRenderer _ui = new();
+    /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
+    public bool ShowFrameStats
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    public int DrawCalls => _scene.DrawCalls;
+
+    public int Instances => _scene.Instances;
 
     public void Render(Engine engine, Action debugGuiPass)
     {
+        long started = Stopwatch.GetTimestamp();
+        _shaders ??= new SceneShaders();
         Raylib.BeginDrawing();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var settings = RenderEnvironment.Current(engine);
         var camera = Camera.main;
-        Raylib.ClearBackground(ToRaylib(camera?.background ?? new Color(0.1f, 0.1f, 0.12f)));
-        if (camera is not null)
-        {
-            var t = camera.transform;
-            var view = new Camera3D(t.position, t.position + t.forward, t.up, camera.fieldOfView, CameraProjection.Perspective);
-            Raylib.BeginMode3D(view);
-            foreach (var r in engine.FindComponents<MeshRenderer>(includeInactive: false))
-            {
-                if (!r.visible) continue;
-                var m = r.transform.localToWorldMatrix;
-                Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
-                var c = r.material.color;
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, ToRaylib(c));
-                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, ToRaylib((c * 0.6f).WithAlpha(1)));
-                Rlgl.PopMatrix();
-            }
+        Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : camera?.background ?? new Color(0.1f, 0.1f, 0.12f)));
+        if (camera is not null) DrawWorld(engine, camera, settings, width, height);
 
-            ParticleRenderer.Draw(engine);
-            Raylib.EndMode3D();
-        }
-
+        // Screen-space UI over the 3D scene, then the debug GUI pass and its buttons over everything.
         _ui.Draw(engine);
         DebugGuiRenderer.Draw(engine, debugGuiPass, _ui.Font);
 
+        _overlay.Update(Raylib.GetFrameTime(), Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        _overlay.Draw(engine, _scene);
         if (ScreenshotPath is { } path) SaveScreenshot(path);
         Raylib.EndDrawing();
+        if (Time.frameCount % 60 == 0) _scene.Sweep();
     }
 
     public void Unload()
     {
+        _scene.Dispose();
+        _shadowMap?.Dispose();
+        _shadowMap = null;
+        _shaders?.Dispose();
+        _shaders = null;
+        _overlay.Dispose();
         _ui.Unload();
+    }
+
+    private void DrawWorld(Engine engine, Camera camera, RenderSettings settings, int width, int height)
+    {
+        var world = camera.transform.renderMatrix;
+        Matrix4x4.Decompose(world, out _, out var rotation, out var position);
+        var view = Camera.ViewFrom(position, rotation);
+        var projection = camera.GetProjectionMatrix(width / (float)Math.Max(1, height));
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var renderView = new RenderView(view, projection, position, forward,
+            Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
+        RenderView.Current = renderView;
+        if (settings.sky) SkyPainter.Paint(renderView, settings);
+
+        var shadows = PrepareShadows(settings, position, forward);
+        var viewProjection = view * projection;
+        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
+        if (shadows is not null) DrawShadowMap(shadows, width, height);
+
+        Begin3D(view, projection);
+        _shaders!.BeginLit(viewProjection, position, settings, shadows);
+        _scene.DrawOpaque();
+        if (_scene.HasTransparent)
+        {
+            Rlgl.DisableDepthMask();
+            _scene.DrawTransparent();
+            Rlgl.EnableDepthMask();
+        }
+
+        SceneShaders.End();
+
+        // Particles test depth against the scene but write none, after the see-through meshes.
+        ParticleRenderer.Draw(engine);
+
+        // --- World-space UI (the villain's health bar) goes here, last in the 3D pass. ---
+
+        End3D();
+    }
+
+    private ShadowMap? PrepareShadows(RenderSettings settings, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        if (!settings.shadows || _shadowsUnavailable) return null;
+        if (_shadowMap is null)
+        {
+            _shadowMap = new ShadowMap(ShadowMapSize);
+            if (!_shadowMap.Valid)
+            {
+                Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");
+                _shadowMap.Dispose();
+                _shadowMap = null;
+                _shadowsUnavailable = true;
+                return null;
+            }
+        }
+
+        _shadowMap.Fit(cameraPosition, cameraForward, settings);
+        return _shadowMap;
+    }
+
+    private void DrawShadowMap(ShadowMap shadows, int width, int height)
+    {
+        shadows.Begin();
+        // Back faces only into the map: lit faces then never shadow themselves.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        _shaders!.BeginDepth(shadows.LightViewProjection);
+        _scene.DrawShadowCasters();
+        SceneShaders.End();
+        ShadowMap.End(width, height);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Like Raylib's BeginMode3D, with the game's left-handed matrices.</summary>
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // The left-handed view turns outward faces clockwise on screen, so the culled side swaps.
+        // Raylib's own 3D shapes drawn in this pass wind the same way and come out right too.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
     }
 
     private static void SaveScreenshot(string path)
@@ -65,6 +184,5 @@ public sealed class SceneRenderer : IFrameRenderer
         Raylib.UnloadImage(image);
     }
 
-    private static RColor ToRaylib(Color c) =>
-        new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
+    internal static RColor ToRaylib(Color c) => SkyPainter.ToRaylib(c);
 }

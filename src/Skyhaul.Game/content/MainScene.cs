@@ -19,25 +19,40 @@ public static class MainScene
         managers.AddComponent<TutorialManager>();
         ServicesContent.Build();
 
+        new SceneObject("Environment").AddComponent<RenderEnvironment>();
         PlayerContent.Build();
-
-        for (int i = 0; i < 24; i++)
-        {
-            float z = 30 + i * 18;
-            float h = 8 + (i * 37 % 11) * 2;
-            var shade = 0.45f + (i % 5) * 0.08f;
-            Box($"Building {i} L", new Vector3(-16, h / 2, z), new Vector3(10, h, 12), new Color(shade, shade * 0.9f, 0.8f));
-            Box($"Building {i} R", new Vector3(16, h / 2, z + 9), new Vector3(10, h * 0.8f, 12), new Color(0.8f, shade, shade * 0.8f));
-        }
+        Houses();
     }
 
-    private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)
+    /// <summary>Houses with roofs and windows either side of the street; they never move, so they are merged.</summary>
+    private static void Houses()
     {
-        var obj = new SceneObject(name);
+        var houses = new SceneObject("Houses");
+        var glass = new Color(0.25f, 0.3f, 0.4f);
+        for (int i = 0; i < 30; i++)
+        {
+            float z = 30 + i * 15;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float h = 8 + (i * 37 + side * 11 + 11) % 13 * 2;
+                var shade = 0.5f + (i * 7 + side + 1) % 5 * 0.08f;
+                var wall = side < 0 ? new Color(shade, shade * 0.9f, 0.8f) : new Color(0.85f, shade, shade * 0.8f);
+                float x = side * (15 + i % 3);
+                Box($"House {i} {side}", new Vector3(x, h / 2, z), new Vector3(10, h, 11), wall, houses);
+                Box($"Roof {i} {side}", new Vector3(x, h + 0.4f, z), new Vector3(10.6f, 0.8f, 11.6f), wall * 0.75f, houses);
+                for (float y = 3; y < h - 1; y += 3)
+                    Box($"Windows {i} {side} {y}", new Vector3(x - side * 5.02f, y, z), new Vector3(0.1f, 1.2f, 9), glass, houses);
+            }
+        }
+
+        StaticBatching.Combine(houses);
+    }
+
+    private static void Box(string name, Vector3 position, Vector3 size, Color color, SceneObject parent)
+    {
+        var obj = new SceneObject(name, parent.transform);
         obj.transform.position = position;
         obj.transform.localScale = size;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.material = new Material(color);
-        return obj;
+        obj.AddComponent<MeshRenderer>().material = new Material(color);
     }
 }

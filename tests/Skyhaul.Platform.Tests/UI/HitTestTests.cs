@@ -146,7 +146,7 @@ public sealed class HitTestTests : IDisposable
     [Fact]
     public void World_space_canvases_never_take_presses()
     {
-        var camera = new SceneObject("Camera").AddComponent<Rendering.Camera>();
+        var camera = new SceneObject("Camera").AddComponent<Skyhaul.Platform.Rendering.Camera>();
         camera.transform.position = new Vector3(0, 0, -10);
         var world = new SceneObject("World").AddComponent<Canvas>();
         world.renderMode = CanvasRenderMode.WorldSpace;

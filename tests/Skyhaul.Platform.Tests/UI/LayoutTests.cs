@@ -164,7 +164,7 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void A_world_canvas_faces_the_camera_and_shrinks_with_distance()
     {
-        var camera = new SceneObject("Camera").AddComponent<Rendering.Camera>();
+        var camera = new SceneObject("Camera").AddComponent<Skyhaul.Platform.Rendering.Camera>();
         camera.fieldOfView = 90f;
         var world = new SceneObject("World").AddComponent<Canvas>();
         world.renderMode = CanvasRenderMode.WorldSpace;

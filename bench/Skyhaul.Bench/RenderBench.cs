@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Skyhaul.Platform.Rendering;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// Frame time of our renderer drawing 2,000 boxes of a street, against bare Raylib drawing the same
+/// boxes with its own instanced call and the same lit, fogged shader, in one window of 1280x720 with
+/// 4x MSAA. The two take turns in short blocks so a busy machine slows both alike; each side's
+/// figure is the median block. Options: --boxes N, --frames N (per side), --no-shadows.
+/// </summary>
+public static class RenderBench
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    private const int BlockFrames = 20;
+
+    public static int Run(string[] args)
+    {
+        int boxes = Option(args, "--boxes", 2000);
+        int frames = Option(args, "--frames", 600);
+        bool shadows = !args.Contains("--no-shadows");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render: needs a display (run under xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Skyhaul render bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var layout = BenchStreet.Layout(boxes);
+            var settings = RenderSettings.Default with { shadows = shadows };
+            using var ours = new OurRendererScene(layout, settings);
+            using var bare = new BareRaylibScene(layout, settings);
+            for (int i = 0; i < 30; i++)
+            {
+                ours.Frame();
+                bare.Frame();
+            }
+
+            if (Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length)
+            {
+                ours.Screenshot(args[at + 1]);
+            }
+
+            var oursBlocks = new List<double>();
+            var bareBlocks = new List<double>();
+            long allocated = 0;
+            int blocks = Math.Max(1, frames / BlockFrames);
+            for (int b = 0; b < blocks; b++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                oursBlocks.Add(Block(ours.Frame));
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                bareBlocks.Add(Block(bare.Frame));
+            }
+
+            double oursMs = Median(oursBlocks), bareMs = Median(bareBlocks);
+            Console.WriteLine($"render: {boxes} boxes, {blocks * BlockFrames} frames each at {Width}x{Height}, 4x MSAA, shadows {(shadows ? "on" : "off")}");
+            Console.WriteLine(Invariant($"ours:        {oursMs:0.00} ms per frame ({1000 / oursMs:0} fps), {ours.DrawCalls} draw calls, {allocated / (blocks * BlockFrames)} bytes allocated per frame"));
+            Console.WriteLine(Invariant($"bare raylib: {bareMs:0.00} ms per frame ({1000 / bareMs:0} fps), one DrawMeshInstanced"));
+            Console.WriteLine(Invariant($"ratio: {oursMs / bareMs:0.00}"));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static double Block(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < BlockFrames; i++) frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+    }
+}

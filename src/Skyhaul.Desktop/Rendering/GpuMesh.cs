@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyhaul.Platform.Rendering;
+using Mesh = Skyhaul.Platform.Rendering.Mesh;
+
+namespace Skyhaul.Desktop.Rendering;
+
+/// <summary>
+/// One mesh on the GPU with an instance buffer of its own (model matrix, colour, glow per instance),
+/// so a whole frame's copies of the mesh go up in one upload and draw in one call. Raylib's own
+/// instanced draw would allocate and free a buffer on every call instead.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int FloatsPerInstance = 24;
+    private const int BytesPerInstance = FloatsPerInstance * sizeof(float);
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int VertexStride = 28;
+
+    private readonly uint _vao;
+    private readonly uint _vertexBuffer;
+    private readonly uint _indexBuffer;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private int _pointedAt = -1;
+
+    public GpuMesh(object owner, Mesh mesh)
+    {
+        Owner = owner;
+        Mesh = mesh;
+        Version = mesh.Version;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        // Raylib draws indexed meshes with 16-bit indices; bigger merged meshes go up as plain triangles.
+        Indexed = vertices.Length <= ushort.MaxValue;
+        int vertexCount = Indexed ? vertices.Length : indices.Length;
+        ElementCount = indices.Length;
+
+        var data = new byte[vertexCount * VertexStride];
+        for (int v = 0; v < vertexCount; v++)
+        {
+            int src = Indexed ? v : indices[v];
+            var p = vertices[src];
+            var n = mesh.Normals[src];
+            var c = mesh.Colors?[src] ?? Platform.Color.white;
+            int o = v * VertexStride;
+            MemoryMarshal.Write(data.AsSpan(o), p);
+            MemoryMarshal.Write(data.AsSpan(o + 12), n);
+            data[o + 24] = ToByte(c.r);
+            data[o + 25] = ToByte(c.g);
+            data[o + 26] = ToByte(c.b);
+            data[o + 27] = ToByte(c.a);
+        }
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (byte* d = data) _vertexBuffer = Rlgl.LoadVertexBuffer(d, data.Length, false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexStride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 3, GlFloat, false, VertexStride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, VertexStride, 24);
+        Rlgl.EnableVertexAttribute(2);
+        if (Indexed)
+        {
+            var shorts = new ushort[indices.Length];
+            for (int i = 0; i < indices.Length; i++) shorts[i] = (ushort)indices[i];
+            fixed (ushort* s = shorts) _indexBuffer = Rlgl.LoadVertexBufferElement(s, shorts.Length * sizeof(ushort), false);
+        }
+
+        EnsureInstanceCapacity(64);
+        Rlgl.DisableVertexArray();
+    }
+
+    public object Owner { get; }
+
+    public Mesh Mesh { get; }
+
+    public int Version { get; }
+
+    public bool Indexed { get; }
+
+    public int ElementCount { get; }
+
+    /// <summary>Frame on which the mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
+    public int LastUsedFrame { get; set; }
+
+    /// <summary>This frame's instances, gathered on the CPU; see <see cref="InstanceStaging"/>.</summary>
+    public InstanceStaging Staging { get; } = new();
+
+    /// <summary>Sends this frame's instances to the GPU in one go (regions back to back).</summary>
+    public void Upload()
+    {
+        int total = Staging.Total;
+        if (total == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        EnsureInstanceCapacity(total);
+        Rlgl.DisableVertexArray();
+        fixed (float* p = Staging.Data)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, p, total * BytesPerInstance, 0);
+    }
+
+    /// <summary>Draws <paramref name="count"/> uploaded instances starting at <paramref name="first"/>.</summary>
+    public void Draw(int first, int count)
+    {
+        if (count <= 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        if (_pointedAt != first) PointInstanceAttributes(first);
+        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, ElementCount, count);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadVertexBuffer(_vertexBuffer);
+        if (_indexBuffer != 0) Rlgl.UnloadVertexBuffer(_indexBuffer);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+    }
+
+    /// <summary>Grows the instance buffer (doubling) and points the per-instance attributes at it; needs the VAO bound.</summary>
+    private void EnsureInstanceCapacity(int instances)
+    {
+        if (instances <= _instanceCapacity) return;
+        int capacity = Math.Max(64, _instanceCapacity);
+        while (capacity < instances) capacity *= 2;
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * BytesPerInstance, true);
+        _instanceCapacity = capacity;
+        for (uint i = 3; i <= 8; i++)
+        {
+            Rlgl.EnableVertexAttribute(i);
+            Rlgl.SetVertexAttributeDivisor(i, 1);
+        }
+
+        _pointedAt = -1;
+        PointInstanceAttributes(0);
+    }
+
+    private void PointInstanceAttributes(int first)
+    {
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int offset = first * BytesPerInstance;
+        for (int c = 0; c < 4; c++)
+            Rlgl.SetVertexAttribute((uint)(3 + c), 4, GlFloat, false, BytesPerInstance, offset + c * 16);
+        Rlgl.SetVertexAttribute(7, 4, GlFloat, false, BytesPerInstance, offset + 64);
+        Rlgl.SetVertexAttribute(8, 4, GlFloat, false, BytesPerInstance, offset + 80);
+        _pointedAt = first;
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}
+
+/// <summary>
+/// A frame's instances of one mesh, grouped so each pass draws one contiguous range:
+/// [seen by the camera only][seen and casting shadow][casting shadow only][see-through, far to near].
+/// </summary>
+internal sealed class InstanceStaging
+{
+    private readonly float[][] _regions = { new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 16] };
+    private readonly int[] _counts = new int[4];
+
+    public const int CameraOnly = 0;
+    public const int Both = 1;
+    public const int ShadowOnly = 2;
+    public const int Transparent = 3;
+
+    /// <summary>All regions back to back after <see cref="Pack"/>.</summary>
+    public float[] Data { get; private set; } = new float[GpuMesh.FloatsPerInstance * 256];
+
+    public int FrameTouched { get; set; } = -1;
+
+    public int Total => _counts[0] + _counts[1] + _counts[2] + _counts[3];
+
+    public int Count(int region) => _counts[region];
+
+    public int Start(int region)
+    {
+        int s = 0;
+        for (int i = 0; i < region; i++) s += _counts[i];
+        return s;
+    }
+
+    public int TransparentUsed { get; set; }
+
+    public void Clear()
+    {
+        Array.Clear(_counts);
+        TransparentUsed = 0;
+    }
+
+    public void Add(int region, in Matrix4x4 model, Platform.Color color, Platform.Color emission, bool unlit)
+    {
+        ref var buffer = ref _regions[region];
+        int o = _counts[region] * GpuMesh.FloatsPerInstance;
+        if (o + GpuMesh.FloatsPerInstance > buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        var span = buffer.AsSpan(o, GpuMesh.FloatsPerInstance);
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(span), model);
+        span[16] = color.r;
+        span[17] = color.g;
+        span[18] = color.b;
+        span[19] = color.a;
+        span[20] = emission.r;
+        span[21] = emission.g;
+        span[22] = emission.b;
+        span[23] = unlit ? 1f : 0f;
+        _counts[region]++;
+    }
+
+    /// <summary>Copies the regions into <see cref="Data"/>, one after the other.</summary>
+    public void Pack()
+    {
+        int floats = Total * GpuMesh.FloatsPerInstance;
+        if (Data.Length < floats)
+        {
+            int size = Data.Length;
+            while (size < floats) size *= 2;
+            Data = new float[size];
+        }
+
+        int at = 0;
+        for (int r = 0; r < 4; r++)
+        {
+            int n = _counts[r] * GpuMesh.FloatsPerInstance;
+            Array.Copy(_regions[r], 0, Data, at, n);
+            at += n;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyhaul.Platform.Rendering;
+
+namespace Skyhaul.Desktop.Rendering;
+
+/// <summary>The lit scene shader (with and without shadows) and the shadow depth shader.</summary>
+internal sealed unsafe class SceneShaders : IDisposable
+{
+    private readonly LitProgram _plain;
+    private readonly LitProgram _shadowed;
+    private readonly Shader _depth;
+    private readonly int _depthLightViewProjection;
+
+    public SceneShaders()
+    {
+        _plain = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _shadowed = new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex), ShaderSources.WithShadows(ShaderSources.LitFragment));
+        _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
+    }
+
+    /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings.</summary>
+    public void BeginLit(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows) =>
+        (shadows is null ? _plain : _shadowed).Begin(viewProjection, cameraPosition, s, shadows);
+
+    public void BeginDepth(in Matrix4x4 lightViewProjection)
+    {
+        Rlgl.EnableShader(_depth.Id);
+        Rlgl.SetUniformMatrix(_depthLightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+    }
+
+    public static void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _shadowed.Dispose();
+        Raylib.UnloadShader(_depth);
+    }
+
+    private static Shader Load(string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the scene shaders did not compile (OpenGL 3.3 is needed)");
+        return shader;
+    }
+
+    /// <summary>One compiled lit shader and its uniform locations, looked up once.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _viewProjection, _lightViewProjection, _sunDirection, _sunColor, _ambientSky, _ambientGround;
+        private readonly int _fogColor, _fogRange, _cameraPosition, _groundOcclusion, _shadowMap, _shadowParams;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            _shader = Load(vertex, fragment);
+            _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+            _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+            _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+            _ambientSky = Raylib.GetShaderLocation(_shader, "ambientSky");
+            _ambientGround = Raylib.GetShaderLocation(_shader, "ambientGround");
+            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+            _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
+            _groundOcclusion = Raylib.GetShaderLocation(_shader, "groundOcclusion");
+            _shadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
+            _shadowParams = Raylib.GetShaderLocation(_shader, "shadowParams");
+        }
+
+        public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows)
+        {
+            Rlgl.EnableShader(_shader.Id);
+            // Raylib takes its matrices transposed relative to System.Numerics.
+            Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+            SetVec3(_sunDirection, s.sunDirectionNormalized);
+            SetVec3(_sunColor, Rgb(s.sunColor) * s.sunIntensity);
+            SetVec3(_ambientSky, Rgb(s.ambientSky));
+            SetVec3(_ambientGround, Rgb(s.ambientGround));
+            SetVec3(_fogColor, Rgb(s.fogColor));
+            SetVec2(_fogRange, s.fog ? new Vector2(s.fogStart, s.fogEnd) : new Vector2(1e9f, 2e9f));
+            SetVec3(_cameraPosition, cameraPosition);
+            SetVec2(_groundOcclusion, new Vector2(Math.Clamp(s.groundOcclusion, 0, 1), MathF.Max(0.01f, s.groundOcclusionHeight)));
+            if (shadows is null) return;
+            Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
+            SetVec3(_shadowParams, new Vector3(Math.Clamp(s.shadowStrength, 0, 1), 1f / shadows.Size, shadows.DepthBias));
+            int slot = 1;
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows.DepthTexture);
+            Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
+
+        private static Vector3 Rgb(Platform.Color c) => new(c.r, c.g, c.b);
+
+        private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+        private static void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+    }
+}

@@ -1,0 +1,133 @@
+namespace Skyhaul.Desktop.Rendering;
+
+/// <summary>
+/// GLSL of the scene shaders. Vertex inputs have fixed locations shared with <see cref="GpuMesh"/>:
+/// 0 position, 1 normal, 2 colour; per instance 3-6 the model matrix, 7 colour, 8 glow (alpha = unlit).
+/// The lit pair is compiled twice, with and without SHADOWS, so a frame without shadows pays nothing for them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 1) in vec3 inNormal;
+        layout(location = 2) in vec4 inColor;
+        layout(location = 3) in mat4 inModel;
+        layout(location = 7) in vec4 inInstanceColor;
+        layout(location = 8) in vec4 inEmission;
+
+        uniform mat4 viewProjection;
+        uniform mat4 lightViewProjection;
+
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 baseColor;
+        flat out vec4 emission;
+        #ifdef SHADOWS
+        out vec3 lightPos;
+        #endif
+
+        void main()
+        {
+            vec4 world = inModel * vec4(inPosition, 1.0);
+            mat3 m = mat3(inModel);
+            // Inverse-transpose for rotation times scale: divide by each axis' squared length.
+            vec3 inv = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            worldNormal = m * (inNormal * inv);
+            worldPos = world.xyz;
+            baseColor = inColor * inInstanceColor;
+            emission = inEmission;
+            #ifdef SHADOWS
+            lightPos = (lightViewProjection * world).xyz * 0.5 + 0.5;
+            #endif
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec4 baseColor;
+        flat in vec4 emission;
+        #ifdef SHADOWS
+        in vec3 lightPos;
+        #endif
+
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        uniform vec2 groundOcclusion;
+        uniform sampler2D shadowMap;
+        uniform vec3 shadowParams;
+
+        out vec4 finalColor;
+
+        float sunVisibility(float ndl)
+        {
+            #ifndef SHADOWS
+            return 1.0;
+            #else
+            if (lightPos.x < 0.0 || lightPos.x > 1.0 || lightPos.y < 0.0 || lightPos.y > 1.0 || lightPos.z > 1.0) return 1.0;
+            float bias = shadowParams.z * (1.5 - ndl);
+            // Four texels around the point, blended by where it falls between them: soft edges for four taps.
+            float size = 1.0 / shadowParams.y;
+            vec2 texelPos = lightPos.xy * size - 0.5;
+            vec2 f = fract(texelPos);
+            vec2 base = (floor(texelPos) + 0.5) * shadowParams.y;
+            float depth = lightPos.z - bias;
+            float s00 = step(depth, texture(shadowMap, base).r);
+            float s10 = step(depth, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
+            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
+            float s11 = step(depth, texture(shadowMap, base + shadowParams.yy).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            return mix(1.0, lit, shadowParams.x);
+            #endif
+        }
+
+        void main()
+        {
+            vec3 color = baseColor.rgb;
+            if (emission.a < 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                float ndl = max(dot(n, -sunDirection), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float occlusion = 1.0 - groundOcclusion.x * (1.0 - clamp(worldPos.y / groundOcclusion.y, 0.0, 1.0));
+                float sun = ndl > 0.0 ? ndl * sunVisibility(ndl) : 0.0;
+                color = baseColor.rgb * (ambient * occlusion + sunColor * sun);
+            }
+
+            color += emission.rgb;
+            float fog = clamp((distance(worldPos, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), baseColor.a);
+        }
+        """;
+
+    /// <summary>The source with the SHADOWS switch defined (right after the version line, where GLSL wants it).</summary>
+    public static string WithShadows(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOWS 1\n");
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 3) in mat4 inModel;
+        uniform mat4 lightViewProjection;
+        void main()
+        {
+            gl_Position = lightViewProjection * inModel * vec4(inPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

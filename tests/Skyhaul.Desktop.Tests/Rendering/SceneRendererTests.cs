@@ -1,0 +1,114 @@
+using System.Numerics;
+using Skyhaul.Desktop.Rendering;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Fracture;
+using Xunit.Abstractions;
+
+namespace Skyhaul.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneRendererTests : IDisposable
+{
+    private readonly WindowFixture _window;
+    private readonly ITestOutputHelper _output;
+    private readonly Engine _engine = new(new EngineOptions { RethrowExceptions = true });
+    private readonly SceneRenderer _renderer = new();
+
+    public SceneRendererTests(WindowFixture window, ITestOutputHelper output)
+    {
+        _window = window;
+        _output = output;
+    }
+
+    public void Dispose()
+    {
+        if (_window.HasDisplay) _renderer.Unload();
+        _engine.Dispose();
+    }
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f, _renderer);
+    }
+
+    private Screenshot Capture(string name)
+    {
+        var path = Path.Combine(WindowFixture.ScreenshotFolder, name);
+        _renderer.ScreenshotPath = path;
+        Step(1);
+        _renderer.ScreenshotPath = null;
+        _output.WriteLine($"screenshot: {path}");
+        return new Screenshot(path);
+    }
+
+    [Fact]
+    public void A_street_of_a_few_hundred_boxes_is_drawn_lit_fogged_and_shadowed_with_plus_x_on_the_right()
+    {
+        if (!_window.HasDisplay) return;
+        var street = TestStreet.Build();
+        Assert.InRange(street.BoxCount, 300, 600);
+        Step(3);
+
+        using var shot = Capture("street.png");
+        var cam = street.Camera;
+
+        Assert.True(shot.PixelOf(cam, street.RightMarker.transform.position).X > WindowFixture.Width / 2f);
+        var red = shot.At(cam, street.RightMarker.transform.position);
+        Assert.True(red.r > 0.5f && red.b < 0.3f, $"right marker looks {red}");
+        var blue = shot.At(cam, street.LeftMarker.transform.position);
+        Assert.True(blue.b > 0.5f && blue.r < 0.3f, $"left marker looks {blue}");
+
+        // Lit: the left houses' street faces look towards +x, where the sun comes from; the right ones away.
+        var sunlit = shot.At(cam, street.NearLeftHouse.transform.position + new Vector3(5.1f, 2, 3));
+        var unlit = shot.At(cam, street.NearRightHouse.transform.position + new Vector3(-5.1f, 2, 3));
+        Assert.True(Screenshot.Brightness(sunlit) > Screenshot.Brightness(unlit) + 0.08f, $"sunlit {sunlit}, unlit {unlit}");
+
+        // Fogged: the same wall far down the street is nearer the fog colour.
+        var fog = street.Settings.fogColor;
+        var far = shot.At(cam, street.FarLeftHouse.transform.position + new Vector3(5.1f, 0, 3));
+        Assert.True(Screenshot.Distance(far, fog) < Screenshot.Distance(sunlit, fog) * 0.6f, $"near {sunlit}, far {far}, fog {fog}");
+
+        // Shadowed: the road under the tower's shadow is darker than open road beside it.
+        var shadowSpot = street.TowerShadowOnRoad();
+        var inShadow = shot.At(cam, shadowSpot);
+        var open = shot.At(cam, shadowSpot + new Vector3(0, 0, -4));
+        Assert.True(Screenshot.Brightness(inShadow) < Screenshot.Brightness(open) - 0.05f, $"shadow {inShadow}, open road {open}");
+
+        // Sky: deeper blue at the top than at the horizon.
+        var top = shot.At(WindowFixture.Width / 2f, 3);
+        var horizon = shot.At(cam, TestStreet.CameraPosition + new Vector3(0, 0, 900));
+        Assert.True(top.b - top.r > horizon.b - horizon.r + 0.05f, $"top {top}, horizon {horizon}");
+
+        // Every box shares the unit cube: one instanced draw into the shadow map, one onto the screen.
+        Assert.Equal(2, _renderer.DrawCalls);
+    }
+
+    [Fact]
+    public void After_the_building_breaks_its_chunks_lie_in_the_street_and_the_intact_look_is_gone()
+    {
+        if (!_window.HasDisplay) return;
+        RandomGen.Source = new SeededRandom(3);
+        var street = TestStreet.Build();
+        Step(2);
+        using (var before = Capture("street-before-break.png"))
+        {
+            var wall = before.At(street.Camera, new Vector3(4, 12, 41));
+            Assert.True(Screenshot.Distance(wall, TestStreet.Brick) < 0.35f, $"intact wall looks {wall}");
+        }
+
+        street.Building.SwapToChunks();
+        Step(5);
+        Assert.True(street.Building.IsFractured);
+        MeshFracture.Explode(_engine, new Vector3(4, 2, 40), 25f, 14f, upwards: 0.4f);
+        Step(150);
+
+        using var after = Capture("street-after-break.png");
+        Assert.False(street.Building.intact!.activeInHierarchy);
+        Assert.Equal(54, street.Building.ChunksCreated);
+        var where = after.At(street.Camera, new Vector3(4, 12, 41));
+        Assert.True(Screenshot.Distance(where, TestStreet.Brick) > 0.3f, $"the wall should be gone, it looks {where}");
+        int brickPixels = after.CountNear(TestStreet.Brick, 0.3f);
+        Assert.True(brickPixels > 100, $"only {brickPixels} chunk pixels in view");
+        RandomGen.Source = new SeededRandom();
+    }
+}
