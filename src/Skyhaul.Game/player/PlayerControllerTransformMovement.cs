@@ -112,7 +112,9 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
 
     private void ResetPlayer()
     {
-        transform.position = playerStartPosition;
+        // Through the body when there is one: the next step reads the body, which must not still be where the last run ended.
+        if (myRigidbody is not null) myRigidbody.position = playerStartPosition;
+        else transform.position = playerStartPosition;
         isLanded = false;
         isRunning = false;
         if (myRigidbody is not null)

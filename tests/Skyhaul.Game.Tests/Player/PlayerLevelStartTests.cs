@@ -59,6 +59,17 @@ public sealed class PlayerLevelStartTests
     }
 
     [Fact]
+    public void A_reset_in_mid_flight_starts_the_next_steps_from_the_start_position()
+    {
+        using var s = new PlayerTestScene();
+        s.ToFlight();
+        float speed = s.player.currentSpeed + s.player.energyLevel_BaseSpeedAdd;
+        s.game.GameState = GameState.PreGameplay; // speed and flight are left as they were
+        s.Frames(1);
+        Assert.Equal(s.player.playerStartPosition.Z + speed * Dt, s.Position.Z, 1e-3f);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_the_unscaled_clock()
     {
         using var s = new PlayerTestScene(c => c.runDelay = 1f);
