@@ -1,5 +1,7 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Tweens;
+using Skyhaul.Platform.UI;
 
 namespace Skyhaul.Player;
 
@@ -17,9 +19,15 @@ public sealed class InputManager : Behaviour
     public bool isButtonDown;
     public bool buttonPressedInThisFrame;
     public bool buttonReleasedInThisFrame;
+    public Slider? energySlider;
     public float currentWaterTankCapacity = 5f;
     public float currentEnergyLeft = 5f;
     private bool outOfEnergy;
+    public Image? sliderFrameImage;
+    public Image? sliderBackImage;
+    public Image? iconFrameImage;
+    public Image? iconBackImage;
+    public Image? iconImage;
 
     public static InputManager? instance => SceneSingleton.Live(_instance);
 
@@ -69,6 +77,12 @@ public sealed class InputManager : Behaviour
             if (!outOfEnergy)
             {
                 outOfEnergy = true;
+                var gui = GUIConfiguration.instance;
+                TweenColor(sliderFrameImage, gui.energyBarEmptyFrameGray);
+                TweenColor(sliderBackImage, gui.energyBarEmptyBackGray);
+                TweenColor(iconFrameImage, gui.energyBarEmptyFrameGray);
+                TweenColor(iconBackImage, gui.energyBarEmptyBackGray);
+                TweenColor(iconImage, gui.energyBarEmptyBackGray);
                 links.OnOutOfEnergy();
             }
         }
@@ -94,10 +108,33 @@ public sealed class InputManager : Behaviour
         buttonPressedInThisFrame = false;
         buttonReleasedInThisFrame = false;
         currentWaterTankCapacity = currentEnergyLeft = GameplayConfiguration.instance.playerEnergyTankTime;
+
+        var gui = GUIConfiguration.instance;
+        SetColor(sliderFrameImage, gui.energyBarFrameColor);
+        SetColor(sliderBackImage, gui.energyBarBackColor);
+        SetColor(iconFrameImage, gui.energyBarFrameColor);
+        SetColor(iconBackImage, gui.energyBarBackColor);
+        SetColor(iconImage, Color.white);
         UpdateGUI();
     }
 
     private void UpdateGUI()
     {
+        if (energySlider is null) return;
+        float share = currentWaterTankCapacity > 0f ? currentEnergyLeft / currentWaterTankCapacity : 0f;
+        energySlider.value = Math.Clamp(share, 0f, 1f);
+    }
+
+    private static void TweenColor(Image? image, Color to)
+    {
+        if (image is not null) Tween.Color(image, to, EmptyTweenTime);
+    }
+
+    // A grey-out still running would paint over the fresh colours, so it is stopped first.
+    private static void SetColor(Image? image, Color to)
+    {
+        if (image is null) return;
+        Tween.Kill(image);
+        image.color = to;
     }
 }

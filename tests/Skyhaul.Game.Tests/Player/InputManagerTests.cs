@@ -1,5 +1,6 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
 using Skyhaul.Player;
 
 namespace Skyhaul.Game.Tests.Player;
@@ -84,6 +85,65 @@ public sealed class InputManagerTests : IDisposable
         for (int i = 0; i < 4; i++) Drain();
         Assert.Equal(0f, Input.currentEnergyLeft);
         Assert.Single(_s.links.Of("out of energy"));
+    }
+
+    private Image[] GiveTheBarImages()
+    {
+        Input.sliderFrameImage = NewImage("SliderFrame");
+        Input.sliderBackImage = NewImage("SliderBack");
+        Input.iconFrameImage = NewImage("IconFrame");
+        Input.iconBackImage = NewImage("IconBack");
+        Input.iconImage = NewImage("Icon");
+        Input.energySlider = new SceneObject("Slider").AddComponent<Slider>();
+        return new[] { Input.sliderFrameImage, Input.sliderBackImage, Input.iconFrameImage, Input.iconBackImage, Input.iconImage };
+    }
+
+    private static Image NewImage(string name) => new SceneObject(name).AddComponent<Image>();
+
+    [Fact]
+    public void The_bar_shows_the_share_left_and_greys_out_once_when_the_tank_first_runs_dry()
+    {
+        var images = GiveTheBarImages();
+        var gui = _s.gui;
+        var full = new[] { gui.energyBarFrameColor, gui.energyBarBackColor, gui.energyBarFrameColor, gui.energyBarBackColor, Color.white };
+        var grey = new[] { gui.energyBarEmptyFrameGray, gui.energyBarEmptyBackGray, gui.energyBarEmptyFrameGray, gui.energyBarEmptyBackGray, gui.energyBarEmptyBackGray };
+        _s.game.GameState = GameState.PreGameplay;
+        Assert.Equal(full, images.Select(i => i.color));
+        Assert.Equal(1f, Input.energySlider!.value);
+
+        new SceneObject("Drainer").AddComponent<Drainer>();
+        Drain();
+        Assert.Equal(0.5f, Input.energySlider.value);
+        Drain();
+        Drain();
+        Assert.Equal(0f, Input.energySlider.value);
+
+        // The grey-out is a 0.3 s blend: part way after a few frames, there after 0.3 s.
+        _s.Frames(5);
+        Assert.All(images, i => Assert.DoesNotContain(i.color, full.Concat(grey)));
+        _s.host.StepSeconds(0.3f);
+        Assert.Equal(grey, images.Select(i => i.color));
+
+        // Refilled: the full colours come back at once; running dry again leaves them.
+        _s.game.GameState = GameState.PreGameplay;
+        Assert.Equal(full, images.Select(i => i.color));
+        for (int i = 0; i < 4; i++) Drain();
+        _s.host.StepSeconds(0.4f);
+        Assert.Equal(full, images.Select(i => i.color));
+        Assert.Single(_s.links.Of("out of energy"));
+    }
+
+    [Fact]
+    public void A_refill_during_the_grey_out_is_not_painted_over()
+    {
+        var images = GiveTheBarImages();
+        new SceneObject("Drainer").AddComponent<Drainer>();
+        for (int i = 0; i < 3; i++) Drain();
+        _s.Frames(3);
+        _s.game.GameState = GameState.PreGameplay;
+        _s.host.StepSeconds(0.4f);
+        Assert.Equal(_s.gui.energyBarFrameColor, images[0].color);
+        Assert.Equal(Color.white, images[4].color);
     }
 
     [Theory]
