@@ -1,4 +1,5 @@
 using Skyhaul.Platform.Animation;
+using Skyhaul.Player;
 
 namespace Skyhaul.Content.Rigs;
 
@@ -78,6 +79,19 @@ public static class HeroAnimation
 
     /// <summary>Seconds of animation from the take-off to the start of the flight's sink.</summary>
     public const float GravityDelayAfterTakeOff = TakeOffLength + GravityBeat;
+
+    /// <summary>
+    /// The virtual camera that suits each state, for a camera driven by the hero's animator: the roof
+    /// view while waiting, the run-up view, the flight view from the take-off on, the landing view for
+    /// the slide and after. An unknown state gets the menu view.
+    /// </summary>
+    public static CameraType CameraTypeOf(string state) => state switch
+    {
+        RunStart or Run => CameraType.Run_01,
+        TakeOff or Grab or Flight or FlightEnergy => CameraType.Fly_02,
+        Skid or SkidDone or KO or Death => CameraType.Landing_03,
+        _ => CameraType.Menu_00,
+    };
 
     /// <summary>The clips by state name; clip data is shared, so every call hands out the same clips.</summary>
     public static IReadOnlyDictionary<string, AnimationClip> Clips => _clips ??= CreateClips();

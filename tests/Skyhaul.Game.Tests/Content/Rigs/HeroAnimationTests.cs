@@ -217,6 +217,17 @@ public sealed class HeroAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Every_state_has_a_camera_and_the_level_moves_through_the_four_in_order()
+    {
+        var order = new[] { Idle, RunStart, Run, TakeOff, Grab, Flight, FlightEnergy, Skid, SkidDone, KO, Death }
+            .Select(s => (int)CameraTypeOf(s)).ToArray();
+        Assert.Equal(order.Order(), order);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, order.Distinct());
+        Assert.Equal(_animator.controller!.states.Count, order.Length);
+        Assert.Equal(Skyhaul.Player.CameraType.Menu_00, CameraTypeOf("Moonwalk"));
+    }
+
+    [Fact]
     public void The_tutorial_freeze_holds_the_take_off_and_its_events()
     {
         Set(IsRunning);
