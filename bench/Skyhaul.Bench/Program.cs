@@ -7,6 +7,7 @@ public static class Program
     {
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
+        ["rigs"] = RigBench.Run,
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
     };
