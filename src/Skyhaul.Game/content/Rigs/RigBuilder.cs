@@ -10,8 +10,8 @@ public static class RigBuilder
     /// <summary>The shared unit mesh of a primitive shape.</summary>
     public static Mesh MeshOf(RigShape shape) => shape switch
     {
-        RigShape.Cylinder => Mesh.Box,
-        RigShape.Sphere => Mesh.Box,
+        RigShape.Cylinder => Mesh.Cylinder,
+        RigShape.Sphere => Mesh.Sphere,
         _ => Mesh.Box,
     };
 
