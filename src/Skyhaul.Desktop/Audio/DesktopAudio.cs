@@ -14,6 +14,8 @@ public static class DesktopAudio
     public static IAudioBackend Install(Engine engine, Func<bool>? openDevice = null)
     {
         var module = AudioModule.For(engine);
+        if (openDevice is null && !SoundHardwareMayExist())
+            return InstallSilent(engine, "no sound card or sound server");
         bool opened;
         try
         {
@@ -36,6 +38,28 @@ public static class DesktopAudio
         module.backend = new NullAudioBackend();
         Log.Info($"Audio: silent ({reason})");
         return module.backend;
+    }
+
+    /// <summary>
+    /// On Linux, a machine with no sound card and no sound server only gets pages of ALSA complaints from
+    /// trying to open a device, so we do not try there.
+    /// </summary>
+    private static bool SoundHardwareMayExist()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            if (File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal)) return true;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+               && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     private static bool OpenRaylibDevice()
