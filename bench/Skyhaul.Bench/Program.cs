@@ -5,6 +5,7 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["audio"] = AudioBench.Run,
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
         ["rigs"] = RigBench.Run,

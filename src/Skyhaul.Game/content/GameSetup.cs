@@ -1,3 +1,4 @@
+using Skyhaul.Content.Audio;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
@@ -26,6 +27,8 @@ public static class GameSetup
 {
     public static void Configure(Engine engine, GameLaunchOptions options)
     {
+        // The records name sounds and templates, so they must be registered before any record loads.
+        GameAudioContent.Register();
         engine.AddModule(new PhysicsWorld());
         engine.Scenes.Register(0, "Main", e => MainScene.Build(e, options));
         TweenModule.For(engine);

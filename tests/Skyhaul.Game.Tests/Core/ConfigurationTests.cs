@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Content.Audio;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Animation;
@@ -35,6 +36,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void The_shipped_records_all_load_and_hold_the_authored_defaults()
     {
+        GameAudioContent.Register();
         Configuration.LoadAll();
 
         var gameplay = GameplayConfiguration.instance;
