@@ -48,24 +48,15 @@ public static class GameAudioContent
     /// <summary>Renders every clip afresh; the same call always gives the same samples.</summary>
     public static GameAudioSet Build()
     {
-        // Every sound is made from its own seeds and shares nothing with the others, so they render side
-        // by side to keep start-up short, and come out the same in any order.
-        AudioClip music = null!;
-        AudioClip[] jump = null!, run = null!, smash = null!, landing = null!, coin = null!, click = null!;
-        Parallel.Invoke(
-            () => music = MusicLoop.Build(MusicName),
-            () => smash = [SoundEffects.Smash("Smash 1", 31), SoundEffects.Smash("Smash 2", 32), SoundEffects.Smash("Smash 3", 33)],
-            () => jump = [SoundEffects.Jump("Jump 1", 11, 230f), SoundEffects.Jump("Jump 2", 12, 260f), SoundEffects.Jump("Jump 3", 13, 205f)],
-            () =>
-            {
-                run = [SoundEffects.Step("Run 1", 21), SoundEffects.Step("Run 2", 22), SoundEffects.Step("Run 3", 23), SoundEffects.Step("Run 4", 24)];
-                landing = [SoundEffects.Landing("Landing 1", 41), SoundEffects.Landing("Landing 2", 42)];
-            },
-            () =>
-            {
-                coin = [SoundEffects.Coin("Coin 1", 83f), SoundEffects.Coin("Coin 2", 85f)];
-                click = [SoundEffects.Click("Click 1", 61, 2100f), SoundEffects.Click("Click 2", 62, 1850f)];
-            });
+        // The music is the longest job and shares nothing with the effects, so it renders on a second
+        // thread meanwhile; every sound has its own seeds, so the result does not depend on the timing.
+        var music = Task.Run(() => MusicLoop.Build(MusicName));
+        AudioClip[] jump = [SoundEffects.Jump("Jump 1", 11, 230f), SoundEffects.Jump("Jump 2", 12, 260f), SoundEffects.Jump("Jump 3", 13, 205f)];
+        AudioClip[] run = [SoundEffects.Step("Run 1", 21), SoundEffects.Step("Run 2", 22), SoundEffects.Step("Run 3", 23), SoundEffects.Step("Run 4", 24)];
+        AudioClip[] smash = [SoundEffects.Smash("Smash 1", 31), SoundEffects.Smash("Smash 2", 32), SoundEffects.Smash("Smash 3", 33)];
+        AudioClip[] landing = [SoundEffects.Landing("Landing 1", 41), SoundEffects.Landing("Landing 2", 42)];
+        AudioClip[] coin = [SoundEffects.Coin("Coin 1", 83f), SoundEffects.Coin("Coin 2", 85f)];
+        AudioClip[] click = [SoundEffects.Click("Click 1", 61, 2100f), SoundEffects.Click("Click 2", 62, 1850f)];
 
         var effects = new Dictionary<string, AudioClip[]>
         {
@@ -76,6 +67,6 @@ public static class GameAudioContent
             [CoinName] = coin,
             [ClickName] = click,
         };
-        return new GameAudioSet(effects, music);
+        return new GameAudioSet(effects, music.GetAwaiter().GetResult());
     }
 }

@@ -7,7 +7,7 @@ namespace Skyhaul.Content.Audio;
 public sealed class RenderedNotes
 {
     private readonly NoteVoice _voice;
-    private readonly Dictionary<(int Midi, int Held), SampleBuffer> _notes = new();
+    private readonly Dictionary<long, SampleBuffer> _notes = new();
 
     public RenderedNotes(NoteVoice voice) => _voice = voice;
 
@@ -17,7 +17,7 @@ public sealed class RenderedNotes
     /// <summary>The note <paramref name="midi"/> held for <paramref name="held"/> s, then released.</summary>
     public SampleBuffer Get(int midi, float held)
     {
-        var key = (midi, Synth.Samples(held));
+        long key = (long)midi << 32 | (uint)Synth.Samples(held);
         if (_notes.TryGetValue(key, out var note)) return note;
         note = new SampleBuffer(AdsrEnvelope.Length(held, _voice.Release));
         Voices.Note(note.From(0), Synth.NoteFrequency(midi), held, _voice, 1f);

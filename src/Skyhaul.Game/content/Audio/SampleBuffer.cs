@@ -61,32 +61,11 @@ public sealed class SampleBuffer
         }
     }
 
-    /// <summary>Adds copies of the whole bus delayed by <paramref name="delay"/> samples, each quieter by <paramref name="feedback"/>.</summary>
-    public void Echo(int delay, float feedback, int taps)
-    {
-        var dry = (float[])_data.Clone();
-        float gain = 1f;
-        for (int tap = 1; tap <= taps; tap++)
-        {
-            gain *= feedback;
-            Mix(dry, tap * delay, gain);
-        }
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Peak()
     {
-        var data = _data.AsSpan();
-        int i = 0;
         float peak = 0f;
-        if (Vector.IsHardwareAccelerated && data.Length >= Vector<float>.Count)
-        {
-            var max = Vector<float>.Zero;
-            for (; i <= data.Length - Vector<float>.Count; i += Vector<float>.Count) max = Vector.Max(max, Vector.Abs(new Vector<float>(data[i..])));
-            for (int k = 0; k < Vector<float>.Count; k++) peak = MathF.Max(peak, max[k]);
-        }
-
-        for (; i < data.Length; i++) peak = MathF.Max(peak, MathF.Abs(data[i]));
+        foreach (var s in _data) peak = MathF.Max(peak, MathF.Abs(s));
         return peak;
     }
 
@@ -109,14 +88,7 @@ public sealed class SampleBuffer
     public void Scale(float gain)
     {
         var data = _data.AsSpan();
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && data.Length >= Vector<float>.Count)
-        {
-            var g = new Vector<float>(gain);
-            for (; i <= data.Length - Vector<float>.Count; i += Vector<float>.Count) (new Vector<float>(data[i..]) * g).CopyTo(data[i..]);
-        }
-
-        for (; i < data.Length; i++) data[i] *= gain;
+        for (int i = 0; i < data.Length; i++) data[i] *= gain;
     }
 
     /// <summary>Passes every sample through <see cref="Synth.SoftClip"/> after <paramref name="drive"/>.</summary>
@@ -124,22 +96,7 @@ public sealed class SampleBuffer
     public void Saturate(float drive)
     {
         var data = _data.AsSpan();
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && data.Length >= Vector<float>.Count)
-        {
-            var d = new Vector<float>(drive);
-            var limit = new Vector<float>(3f);
-            var c27 = new Vector<float>(27f);
-            var c9 = new Vector<float>(9f);
-            for (; i <= data.Length - Vector<float>.Count; i += Vector<float>.Count)
-            {
-                var x = Vector.Min(limit, Vector.Max(-limit, new Vector<float>(data[i..]) * d));
-                var x2 = x * x;
-                (x * (c27 + x2) / (c27 + c9 * x2)).CopyTo(data[i..]);
-            }
-        }
-
-        for (; i < data.Length; i++) data[i] = Synth.SoftClip(data[i] * drive);
+        for (int i = 0; i < data.Length; i++) data[i] = Synth.SoftClip(data[i] * drive);
     }
 
     /// <summary>Ramps the last <paramref name="samples"/> to silence, so a one-shot never ends on a step.</summary>
@@ -157,14 +114,7 @@ public sealed class SampleBuffer
         double sum = 0;
         foreach (var s in data) sum += s;
         float mean = (float)(sum / data.Length);
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && data.Length >= Vector<float>.Count)
-        {
-            var m = new Vector<float>(mean);
-            for (; i <= data.Length - Vector<float>.Count; i += Vector<float>.Count) (new Vector<float>(data[i..]) - m).CopyTo(data[i..]);
-        }
-
-        for (; i < data.Length; i++) data[i] -= mean;
+        for (int i = 0; i < data.Length; i++) data[i] -= mean;
     }
 
     public AudioClip ToClip(string name) => AudioClip.FromSamples(name, _data, Synth.SampleRate);

@@ -104,7 +104,7 @@ public static class SoundEffects
         var bus = new SampleBuffer(Synth.Samples(0.05f));
         Voices.Chirp(bus.From(0), Waveform.Sine, toneHz * 1.15f, toneHz, 0.01f, 0.0008f, 0.03f, 0.8f);
         Voices.NoiseBurst(bus.From(0), ref noise, FilterKind.HighPass, 6000f, 4000f, 0.7f, 0.0008f, 0.008f, 0.5f);
-        return Finish(bus, name, 0.45f);
+        return Finish(bus, name, 0.55f);
     }
 
     /// <summary>A bell-like note: a soft square with its octave and twelfth ringing above it.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyhaul.Content.Audio;
 
 /// <summary>Shared numbers and small helpers of the game's sound synthesizer.</summary>
@@ -19,6 +21,7 @@ public static class Synth
     /// A gentle saturator that keeps a sum below 1 without a hard edge: a rational curve that follows tanh
     /// closely and reaches 1 at 3, several times cheaper than tanh itself.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SoftClip(float x)
     {
         x = Math.Clamp(x, -3f, 3f);

@@ -63,8 +63,8 @@ public static class Voices
 
     /// <summary>
     /// A held note through a low-pass whose cutoff opens with the envelope (<see cref="NoteVoice.Cutoff"/> at
-    /// the peak, a quarter of it at rest), with vibrato after the attack. A detuned voice doubles its
-    /// oscillator a few cents sharp, which thickens pads and leads.
+    /// the peak, a quarter of it at rest; a cutoff of 0 leaves the wave unfiltered), with vibrato after the
+    /// attack. A detuned voice doubles its oscillator a few cents sharp, which thickens pads and leads.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Note(Span<float> into, float frequency, float held, in NoteVoice voice, float gain)
@@ -73,11 +73,12 @@ public static class Voices
         var b = new Oscillator(voice.Shape, voice.PulseWidth, 0.37f);
         var vibrato = new Oscillator(Waveform.Sine);
         var env = new AdsrEnvelope(voice.Attack, voice.Decay, voice.Sustain, held, voice.Release);
-        var filter = new StateVariableFilter(voice.Cutoff * 0.25f, voice.Resonance);
+        var filter = new StateVariableFilter(MathF.Max(voice.Cutoff, 40f) * 0.25f, voice.Resonance);
         float cutoff = voice.Cutoff;
         float resonance = voice.Resonance;
         float vibratoDepth = voice.VibratoDepth;
         bool doubled = voice.DetuneCents != 0f;
+        bool filtered = cutoff > 0f;
         float detune = MathF.Pow(2f, voice.DetuneCents / 1200f);
         float mix = doubled ? 0.5f : 1f;
         int vibratoFrom = Synth.Samples(0.12f);
@@ -88,14 +89,20 @@ public static class Voices
             float level = env.Next();
             if (i % Control == 0)
             {
-                filter.SetCutoff(cutoff * (0.25f + 0.75f * level), resonance);
+                if (filtered) filter.SetCutoff(cutoff * (0.25f + 0.75f * level), resonance);
                 if (vibratoDepth != 0f && i >= vibratoFrom) f = frequency * (1f + vibratoDepth * vibrato.Next(5.5f * Control));
             }
 
             float x = a.Next(f);
             if (doubled) x += b.Next(f * detune);
-            filter.Process(x * mix);
-            into[i] += filter.Low * level * gain;
+            x *= mix;
+            if (filtered)
+            {
+                filter.Process(x);
+                x = filter.Low;
+            }
+
+            into[i] += x * level * gain;
         }
     }
 }

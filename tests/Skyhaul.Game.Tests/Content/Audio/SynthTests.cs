@@ -125,17 +125,6 @@ public sealed class SynthTests
     }
 
     [Fact]
-    public void An_echo_on_a_loop_comes_round_the_loop_point()
-    {
-        var bus = new SampleBuffer(10, looping: true);
-        bus.Mix(new[] { 1f }, 8, 1f);
-
-        bus.Echo(delay: 3, feedback: 0.5f, taps: 2);
-
-        Assert.Equal(new[] { 0f, 0.5f, 0f, 0f, 0.25f, 0f, 0f, 0f, 1f, 0f }, bus.Samples.ToArray());
-    }
-
-    [Fact]
     public void Levelling_and_saturating_keep_the_shape_under_the_asked_peak()
     {
         var bus = new SampleBuffer(64);
