@@ -4,10 +4,9 @@ namespace Skyhaul.Content.Audio;
 
 /// <summary>
 /// Renders the theme as one seamless loop: drums, a bouncing bass, off-beat chord stabs and a lead with
-/// echoes. Every part is mixed into one looping bus, so whatever rings
-/// past the last beat (the final lead note, echoes, cymbal tails) lands at the top of the loop exactly as
-/// it would when the music comes round again. The mix is levelled well under full scale, so the music
-/// sits below the effects and can never clip.
+/// echoes. Every part is mixed into one looping bus, so whatever rings past the last beat (the final lead
+/// note, echoes, the open hat) lands at the top of the loop exactly as it would when the music comes round
+/// again. The mix is levelled well under full scale, so the music sits below the effects and never clips.
 /// </summary>
 public static class MusicLoop
 {
