@@ -106,7 +106,8 @@ public sealed class SceneRenderer : IFrameRenderer
         // Particles test depth against the scene but write none, after the see-through meshes.
         ParticleRenderer.Draw(engine);
 
-        // --- World-space UI (the villain's health bar) goes here, last in the 3D pass. ---
+        // Anything else drawn in the world (with Raylib's 3D calls) goes here, last in the 3D pass.
+        // World-space canvases (the villain's health bar) are projected by the UI and drawn in its pass.
 
         End3D();
     }

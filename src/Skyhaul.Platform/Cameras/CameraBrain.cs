@@ -1,4 +1,6 @@
+using System.Numerics;
 using Skyhaul.Platform.Rendering;
+using Skyhaul.Platform.Services;
 
 namespace Skyhaul.Platform.Cameras;
 
@@ -7,11 +9,16 @@ public sealed record CustomBlend(string from, string to, BlendDefinition blend);
 
 /// <summary>
 /// Sits on the real camera and shows the live virtual camera of highest priority, blending when that
-/// changes. Runs in LateUpdate, after the targets have moved, and adds screen shake on top.
+/// changes. Runs in LateUpdate, after the targets have moved, and adds screen shake on top: haptic
+/// pulses shake it (a desktop has no vibration motor), and so does <see cref="Shake"/>.
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
+    /// <summary>Shortest shake a haptic pulse gives, so even a tick is seen.</summary>
+    public const float MinHapticShakeSeconds = 0.15f;
+
     private readonly List<CustomBlend> _customBlends = new();
+    private readonly Action<HapticPulse> _onPulse;
     private CameraBlend? _blend;
     private bool _hasOutput;
 
@@ -23,6 +30,14 @@ public sealed class CameraBrain : Behaviour
     public bool ignoreTimeScale { get; set; }
 
     public CameraShake shake { get; } = new();
+
+    /// <summary>Haptic pulses shake the view while set.</summary>
+    public bool shakeOnHaptics { get; set; } = true;
+
+    /// <summary>Shake strength per unit of haptic strength (pulses run 0 to 1).</summary>
+    public float hapticShakeScale { get; set; } = 1f;
+
+    public CameraBrain() => _onPulse = OnHapticPulse;
 
     public VirtualCameraBase? ActiveCamera { get; private set; }
 
@@ -38,11 +53,19 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Shakes the view (haptic pulses end up here): strength 1 is a hard hit.</summary>
     public void Shake(float strength, float seconds) => shake.Add(strength, seconds);
 
-    public override void LateUpdate() => UpdateNow(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+    public override void OnEnable() => Haptics.Pulsed += _onPulse;
+
+    public override void OnDisable() => Haptics.Pulsed -= _onPulse;
+
+    // Shake runs on the unscaled clock, like the haptics it stands for, so it still fades while the game is frozen.
+    public override void LateUpdate() => UpdateNow(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime, Time.unscaledDeltaTime);
 
     /// <summary>Updates every top-level virtual camera, picks and blends, and moves the real camera.</summary>
-    public void UpdateNow(float deltaTime)
+    public void UpdateNow(float deltaTime) => UpdateNow(deltaTime, deltaTime);
+
+    public void UpdateNow(float deltaTime, float shakeDeltaTime)
     {
+        shake.SetSteady(shakeOnHaptics ? Haptics.continuousIntensity * 0.5f * hapticShakeScale : 0f);
         var registry = CameraRegistry.Of(sceneObject.engine);
         var cameras = registry.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -65,7 +88,7 @@ public sealed class CameraBrain : Behaviour
 
         if (ActiveCamera is null)
         {
-            shake.Advance(deltaTime);
+            shake.Advance(shakeDeltaTime);
             return;
         }
 
@@ -73,13 +96,20 @@ public sealed class CameraBrain : Behaviour
         if (_blend is { isDone: true }) _blend = null;
         _hasOutput = true;
 
-        shake.Advance(deltaTime);
+        shake.Advance(shakeDeltaTime);
         var (offset, turn) = shake.Sample();
         var rotation = Output.rotation * turn;
-        var position = Output.position + System.Numerics.Vector3.Transform(offset, Output.rotation);
+        var position = Output.position + Vector3.Transform(offset, Output.rotation);
         transform.SetPositionAndRotation(position, rotation);
         var camera = GetComponent<Camera>();
         if (camera is not null) camera.fieldOfView = Output.fieldOfView;
+    }
+
+    private void OnHapticPulse(HapticPulse pulse)
+    {
+        // The continuous haptic is read each frame instead, for as long as it runs.
+        if (!shakeOnHaptics || pulse.kind == HapticKind.Continuous) return;
+        Shake(pulse.strength * hapticShakeScale, MathF.Max(MinHapticShakeSeconds, pulse.duration));
     }
 
     private BlendDefinition BlendBetween(VirtualCameraBase from, VirtualCameraBase to)

@@ -11,6 +11,7 @@ public sealed class CameraShake
     private const int MaxTremors = 8;
     private readonly (float Strength, float Length, float Age)[] _tremors = new (float, float, float)[MaxTremors];
     private float _clock;
+    private float _steady;
 
     /// <summary>World units of sideways and vertical travel at strength 1.</summary>
     public float positionPerStrength { get; set; } = 0.25f;
@@ -21,12 +22,12 @@ public sealed class CameraShake
     /// <summary>Oscillations per second of the fastest wave.</summary>
     public float frequency { get; set; } = 18f;
 
-    /// <summary>The summed strength of the tremors now running.</summary>
+    /// <summary>The summed strength of the tremors now running, and of the steady one.</summary>
     public float Amplitude
     {
         get
         {
-            float a = 0;
+            float a = _steady;
             foreach (var t in _tremors)
                 if (t.Length > 0 && t.Age < t.Length) a += t.Strength * (1f - t.Age / t.Length);
             return a;
@@ -55,7 +56,14 @@ public sealed class CameraShake
         _tremors[slot] = (strength, seconds, 0f);
     }
 
-    public void Clear() => Array.Clear(_tremors);
+    /// <summary>A tremor that lasts until changed (a continuous haptic); 0 stops it.</summary>
+    public void SetSteady(float strength) => _steady = float.IsFinite(strength) ? Math.Max(0f, strength) : 0f;
+
+    public void Clear()
+    {
+        Array.Clear(_tremors);
+        _steady = 0f;
+    }
 
     public void Advance(float deltaTime)
     {

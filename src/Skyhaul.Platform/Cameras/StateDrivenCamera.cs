@@ -1,11 +1,13 @@
+using Skyhaul.Platform.Animation;
+
 namespace Skyhaul.Platform.Cameras;
 
 /// <summary>One rule of a state-driven camera: while the source is in this state, show this child.</summary>
 public sealed record StateCameraInstruction(string state, VirtualCameraBase camera, BlendDefinition? blend = null);
 
 /// <summary>
-/// A camera that shows one of its child cameras, picked by the current state of a state source (an
-/// animator), and blends between them. States with no instruction, or whose camera is not live, fall
+/// A camera that shows one of its child cameras, picked by the current state of an animator (or any
+/// other state source), and blends between them. States with no instruction, or whose camera is not live, fall
 /// back to the live child of highest priority. The brain sees only this camera, never its children.
 /// </summary>
 public sealed class StateDrivenCamera : VirtualCameraBase
@@ -14,6 +16,10 @@ public sealed class StateDrivenCamera : VirtualCameraBase
     private CameraBlend? _blend;
     private bool _hasState;
 
+    /// <summary>The animator whose current state picks the camera; <see cref="stateSource"/> wins if both are set.</summary>
+    public Animator? animator { get; set; }
+
+    /// <summary>Any other source of a current state name.</summary>
     public IStateSource? stateSource { get; set; }
 
     public IReadOnlyList<StateCameraInstruction> instructions => _instructions;
@@ -73,7 +79,7 @@ public sealed class StateDrivenCamera : VirtualCameraBase
 
     private VirtualCameraBase? Choose(CameraRegistry registry, out StateCameraInstruction? instruction)
     {
-        var state = stateSource?.CurrentStateName ?? "";
+        var state = stateSource?.CurrentStateName ?? (animator.IsAlive() ? animator!.CurrentStateName : "");
         for (int i = 0; i < _instructions.Count; i++)
         {
             var rule = _instructions[i];

@@ -6,8 +6,8 @@ namespace Skyhaul.Platform.Fracture;
 /// <summary>
 /// Swaps an intact object for chunks cut from it in advance. The swap builds a few chunks per frame,
 /// out of sight, then shows them all and hides the intact object in the same frame. Chunks hold still
-/// until a <see cref="FractureHitter"/> touches them or an explosion reaches them; then they come loose
-/// and fly. Every frame each chunk passes through <see cref="chunkUpdate"/>, where the game can
+/// (kinematic bodies) until a <see cref="FractureHitter"/> touches them or an explosion reaches them;
+/// then they come loose and fly as dynamic bodies. Every frame each chunk passes through <see cref="chunkUpdate"/>, where the game can
 /// shrink or remove it.
 /// </summary>
 public sealed class MeshFracture : Behaviour
@@ -98,14 +98,17 @@ public sealed class MeshFracture : Behaviour
     }
 
     /// <summary>
-    /// An explosion: chunks of every fractured object within <paramref name="radius"/> come loose and
-    /// are thrown outwards, less the farther they are, with <paramref name="upwards"/> lifting them.
+    /// An explosion: chunks of every fractured object within <paramref name="radius"/> come loose and are
+    /// thrown away from the centre, at <paramref name="speed"/> there and less the farther they are (to
+    /// nothing at the radius); <paramref name="upwards"/> lowers the centre the push comes from, so they
+    /// fly up as well, as <see cref="Rigidbody.AddExplosionForce"/> does. Returns how many came loose.
     /// </summary>
     public static int Explode(Engine engine, Vector3 center, float radius, float speed, float upwards = 0.5f)
     {
-        if (radius <= 0) return 0;
+        if (!(radius > 0f) || !float.IsFinite(speed)) return 0;
         int count = 0;
         var fractures = FractureRegistry.Of(engine).Fractures;
+        var from = center - new Vector3(0, upwards, 0);
         for (int f = 0; f < fractures.Count; f++)
         {
             var fracture = fractures[f];
@@ -116,13 +119,13 @@ public sealed class MeshFracture : Behaviour
                 if (i >= chunks.Count) continue;
                 var c = chunks[i];
                 if (c.IsDestroyed) continue;
-                var offset = c.transform.position - center;
-                float d = offset.Length();
-                if (d > radius) continue;
-                var dir = d > 1e-4f ? offset / d : Vector3.UnitY;
-                var push = (dir + Vector3.UnitY * upwards) * (speed * (1f - d / radius));
+                var p = c.transform.position;
+                float d = Vector3.Distance(p, center);
+                if (d >= radius) continue;
+                var away = p - from;
+                var dir = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.UnitY;
                 if (!c.isLoose) count++;
-                c.Loosen(push, fracture.RandomSpin());
+                c.Loosen(dir * (speed * (1f - d / radius)), fracture.RandomSpin());
             }
         }
 

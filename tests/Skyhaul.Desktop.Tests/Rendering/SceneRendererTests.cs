@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhaul.Desktop.Rendering;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace Skyhaul.Desktop.Tests.Rendering;
@@ -18,6 +19,7 @@ public sealed class SceneRendererTests : IDisposable
     {
         _window = window;
         _output = output;
+        _engine.AddModule(new PhysicsWorld());
     }
 
     public void Dispose()

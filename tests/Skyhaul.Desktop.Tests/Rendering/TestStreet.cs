@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Desktop.Tests.Rendering;
@@ -41,6 +42,7 @@ internal sealed class TestStreet
 
     public int BoxCount { get; private set; }
 
+    /// <summary>Builds the street in the current engine, which needs a physics world for the chunks to fall in.</summary>
     public static TestStreet Build()
     {
         var env = new SceneObject("Environment").AddComponent<RenderEnvironment>();
@@ -60,7 +62,7 @@ internal sealed class TestStreet
             return o;
         }
 
-        Box("Road", new Vector3(0, -0.5f, 250), new Vector3(200, 1, 600), new Color(0.35f, 0.36f, 0.38f));
+        Box("Road", new Vector3(0, -0.5f, 250), new Vector3(200, 1, 600), new Color(0.35f, 0.36f, 0.38f)).AddComponent<BoxCollider>();
         SceneObject nearLeft = null!, nearRight = null!, farLeft = null!;
         for (int i = 0; i < 40; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhaul.Platform.Cameras;
 using Skyhaul.Platform.Rendering;
+using Skyhaul.Platform.Services;
 using Skyhaul.Platform.Tests.Rendering;
 
 namespace Skyhaul.Platform.Tests.Cameras;
@@ -18,7 +19,11 @@ public sealed class CameraBrainTests : IDisposable
         _brain = real.AddComponent<CameraBrain>();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Haptics.Reset();
+    }
 
     private static VirtualCamera Fixed(string name, Vector3 position, float fov = 60f, bool active = true)
     {
@@ -176,6 +181,35 @@ public sealed class CameraBrainTests : IDisposable
         _host.StepSeconds(0.5f);
         Assert.False(_brain.shake.IsShaking);
         Assert.Equal(rest, _camera.transform.position);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_haptic_pulse_shakes_the_view_unless_the_brain_ignores_haptics(bool listen, bool shakes)
+    {
+        Fixed("Run", new Vector3(0, 5, 0));
+        _brain.shakeOnHaptics = listen;
+        _host.Step();
+
+        Haptics.Play(HapticKind.HeavyImpact);
+        _host.Step();
+
+        Assert.Equal(shakes, _brain.shake.IsShaking);
+        _host.StepSeconds(0.5f);
+        Assert.False(_brain.shake.IsShaking);
+    }
+
+    [Fact]
+    public void A_continuous_haptic_trembles_the_view_while_it_runs()
+    {
+        Fixed("Run", new Vector3(0, 5, 0));
+        _host.Step();
+        Haptics.StartContinuous(0.8f, 0.5f);
+        _host.Step();
+        Assert.True(_brain.shake.IsShaking);
+        _host.StepSeconds(0.6f);
+        Assert.False(_brain.shake.IsShaking);
     }
 
     [Theory]

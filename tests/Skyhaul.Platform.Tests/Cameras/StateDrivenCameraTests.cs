@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Platform.Animation;
 using Skyhaul.Platform.Cameras;
 using Skyhaul.Platform.Rendering;
 
@@ -64,6 +65,29 @@ public sealed class StateDrivenCameraTests : IDisposable
         _host.Step();
         Assert.Same(_fly, _stateCamera.LiveChild);
         Assert.False(_stateCamera.IsBlending);
+        Assert.Equal(new Vector3(0, 30, 10), _brain.Output.position);
+    }
+
+    [Fact]
+    public void A_real_animator_drives_the_camera_through_its_transitions()
+    {
+        var controller = new AnimatorController("Hero").AddBool("run").AddBool("fly");
+        controller.AddState("Idle", new AnimationClip("Idle", 1f, loop: true)).AddTransition("Run").When("run");
+        controller.AddState("Run", new AnimationClip("Run", 1f, loop: true)).AddTransition("Fly").When("fly");
+        controller.AddState("Fly", new AnimationClip("Fly", 1f, loop: true));
+        var animator = new SceneObject("Hero").AddComponent<Animator>();
+        animator.controller = controller;
+        _stateCamera.stateSource = null;
+        _stateCamera.animator = animator;
+
+        _host.Step(2);
+        Assert.Same(_idle, _stateCamera.LiveChild);
+        animator.SetBool("run", true);
+        _host.Step(2);
+        Assert.Same(_run, _stateCamera.LiveChild);
+        animator.SetBool("fly", true);
+        _host.Step(2);
+        Assert.Same(_fly, _stateCamera.LiveChild);
         Assert.Equal(new Vector3(0, 30, 10), _brain.Output.position);
     }
 

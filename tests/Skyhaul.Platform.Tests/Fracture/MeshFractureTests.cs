@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Platform.Tests.Fracture;
@@ -14,6 +15,10 @@ public sealed class MeshFractureTests : IDisposable
     public MeshFractureTests()
     {
         RandomGen.Source = new SeededRandom(7);
+        _host.Engine.AddModule(new PhysicsWorld());
+        var ground = new SceneObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 50);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
         var building = new SceneObject("Building");
         building.transform.position = new Vector3(0, 0, 50);
         _intact = new SceneObject("Intact", building.transform);
@@ -89,9 +94,10 @@ public sealed class MeshFractureTests : IDisposable
         _host.Step(3);
 
         Assert.True(lowFront.isLoose);
-        Assert.False(lowFront.isKinematic);
+        Assert.False(lowFront.body.isKinematic);
         Assert.False(top.isLoose);
-        Assert.True(top.isKinematic);
+        Assert.True(top.body.isKinematic);
+        _host.StepSeconds(1f);
         Assert.Equal(topPosition, top.transform.position);
         Assert.NotEqual(0, _fracture.Chunks.Count(c => c.isLoose));
     }
@@ -126,6 +132,8 @@ public sealed class MeshFractureTests : IDisposable
         var before = thrown.transform.position;
         _host.Step(5);
         Assert.NotEqual(before, thrown.transform.position);
+        _host.StepSeconds(4f);
+        Assert.All(_fracture.Chunks, c => Assert.True(c.worldBounds.Min.Y > -0.25f, $"{c.name} fell through the ground"));
     }
 
     [Fact]
