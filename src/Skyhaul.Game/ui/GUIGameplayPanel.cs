@@ -1,26 +1,106 @@
+using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Tweens;
 
 namespace Skyhaul.UI;
 
-// A shell the player's progress calls on a new best distance, and the hero and its button call for the
-// tutorial and the out-of-energy banner; the panel arrives with the UI subsystem.
+/// <summary>
+/// The in-game overlay: the flight tutorial that freezes the game at the first take-offs, and the three
+/// short feedback banners (villain defeated, out of energy, new best distance), one at a time.
+/// </summary>
 public sealed class GUIGameplayPanel : Behaviour
 {
-    public static GUIGameplayPanel? instance { get; set; }
+    private static GUIGameplayPanel? _instance;
 
-    public void OnNewBestDistance()
+    public GUICanvasGroupAnimator? tutorialPanelAnim;
+
+    private float baseFixedDeltaTime = 0.02f;
+    private bool tutorialVisible;
+
+    /// <summary>Seconds of real time a banner stays.</summary>
+    public float feedbackAnimTime = 2f;
+
+    public bool feedbackIsVisible;
+    public SceneObject? enemyKilledPanel;
+    public SceneObject? outOfEnergyPanel;
+    public SceneObject? newBestDistancePanel;
+
+    public static GUIGameplayPanel? instance => _instance.IsAlive() ? _instance : null;
+
+    /// <summary>True while the tutorial is up and the game frozen.</summary>
+    public bool TutorialVisible => tutorialVisible;
+
+    public override void Awake()
     {
+        if (_instance.IsAlive() && _instance != this)
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
+
+        _instance = this;
     }
 
+    public override void Start()
+    {
+        // A zero step would be restored as "physics stopped for good"; keep the last running step then.
+        if (Time.fixedDeltaTime > 0) baseFixedDeltaTime = Time.fixedDeltaTime;
+    }
+
+    public override void OnDestroy()
+    {
+        // The scene going away with the tutorial up must not leave the game frozen.
+        if (tutorialVisible) Unfreeze();
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Called at each take-off: the tutorial shows until it has been dismissed often enough.</summary>
     public void ShowTutorialIsNessery()
     {
+        if (GameManager.instance.Progress.finishedTutorials < GameplayConfiguration.instance.numberOfTutorialApearances) ShowTutorial();
     }
 
+    public void ShowTutorial()
+    {
+        tutorialVisible = true;
+        Time.timeScale = 0f;
+        Time.fixedDeltaTime = 0f;
+        tutorialPanelAnim?.OpenPanel(true);
+    }
+
+    /// <summary>Called on every press of the game's button; only a shown tutorial reacts.</summary>
     public void HideTutorial()
     {
+        if (!tutorialVisible) return;
+        Unfreeze();
+        GameManager.instance.Progress.finishedTutorials++;
+        tutorialPanelAnim?.ClosePanel();
     }
 
-    public void OnOutOfEnergy()
+    public void OnEnemyKilled() => ShowFeedback(enemyKilledPanel);
+
+    public void OnOutOfEnergy() => ShowFeedback(outOfEnergyPanel);
+
+    public void OnNewBestDistance() => ShowFeedback(newBestDistancePanel);
+
+    private void Unfreeze()
     {
+        tutorialVisible = false;
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = baseFixedDeltaTime;
+    }
+
+    // One banner at a time; a request while any shows is dropped, not queued. Real time, so a banner
+    // still goes away while the game is frozen.
+    private void ShowFeedback(SceneObject? banner)
+    {
+        if (feedbackIsVisible) return;
+        feedbackIsVisible = true;
+        banner?.SetActive(true);
+        Tween.DelayedCall(feedbackAnimTime, () =>
+        {
+            banner?.SetActive(false);
+            feedbackIsVisible = false;
+        }, unscaled: true).SetLink(sceneObject);
     }
 }

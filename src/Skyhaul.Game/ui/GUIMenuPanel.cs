@@ -1,32 +1,69 @@
+using System.Globalization;
 using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
 
 namespace Skyhaul.UI;
 
-// A shell holding the three upgrade buttons that the level's books ask about; the menu arrives with the UI subsystem.
+/// <summary>
+/// The main menu's content: tap to start, the coin balance, the three upgrade buttons, the offline-earning
+/// popup and, for developers, a coin cheat.
+/// </summary>
 public sealed class GUIMenuPanel : Behaviour
 {
+    public const int DebugCoins = 10000;
+    public static readonly PixelRect DebugCoinsRect = new(10, 10, 300, 500);
+    public const int DebugCoinsFontSize = 45;
+
     private static GUIMenuPanel? _instance;
 
+    public SceneObject? tapToStartPanel;
+    public Text? coinsTMP;
     public GUIUpgradeButton? upgradeEnergyBtn;
     public GUIUpgradeButton? upgradePowerBtn;
     public GUIUpgradeButton? upgradeEarningsBtn;
+    public GUIOfflineEarningPanel? offlineEarningPanel;
 
-    public static GUIMenuPanel? instance => SceneSingleton.Live(_instance);
+    public static GUIMenuPanel? instance => _instance.IsAlive() ? _instance : null;
 
-    public override void Awake() => SceneSingleton.Claim(ref _instance, this);
+    public override void Awake()
+    {
+        if (_instance.IsAlive() && _instance != this)
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
 
+        _instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Prices first, then the upgrade hint, which refreshes the buttons again with its flag.</summary>
     public override void Start()
     {
         if (_instance != this) return;
         UpdateCoinsPanel();
         OnUpgradeButtons();
-        LevelManager.instance?.CheckUpgradePossibilities();
+        LevelManager.instance.CheckUpgradePossibilities();
+    }
+
+    public override void OnDebugGui(DebugGui gui)
+    {
+        if (_instance != this || !GUIConfiguration.instance.DebugGuiVisible) return;
+        if (!gui.Button(DebugCoinsRect, "+10000", DebugCoinsFontSize, DebugButtonStyle.Plain)) return;
+        GameManager.instance.Progress.AddCoins(DebugCoins);
+        UpdateCoinsPanel();
+        OnUpgradeButtons();
     }
 
     public void UpdateCoinsPanel()
     {
+        if (coinsTMP is not null) coinsTMP.text = Money(GameManager.instance.Progress.coins);
     }
 
     public void OnUpgradeButtons()
@@ -42,12 +79,21 @@ public sealed class GUIMenuPanel : Behaviour
         OnUpgradeButtons();
     }
 
-    public void ShowOfflineEarningPanel()
+    /// <summary>Starts a level from the menu; a tap in any other state does nothing.</summary>
+    public void OnTapToStart()
     {
+        if (GameManager.instance.GameState != GameState.Menu) return;
+        GameManager.instance.StartLevel();
+        tapToStartPanel?.SetActive(false);
     }
+
+    public void ShowOfflineEarningPanel() => offlineEarningPanel?.ShowPanel();
 
     public bool IsAnyUpgradePossible() =>
         (upgradeEnergyBtn?.IsUpgradePossible() ?? false)
         || (upgradePowerBtn?.IsUpgradePossible() ?? false)
         || (upgradeEarningsBtn?.IsUpgradePossible() ?? false);
+
+    /// <summary>Money as the game shows it: "$" and the whole number, no separators.</summary>
+    public static string Money(int amount) => "$" + amount.ToString(CultureInfo.InvariantCulture);
 }

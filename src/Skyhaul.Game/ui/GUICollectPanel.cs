@@ -1,0 +1,61 @@
+using Skyhaul.Core;
+using Skyhaul.Destruction;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Tweens;
+using Skyhaul.Platform.UI;
+
+namespace Skyhaul.UI;
+
+/// <summary>
+/// The end-of-level summary: a headline for the villain's fate, the coins from damage, distance and
+/// destruction, their total, and the claim that banks them and goes back to the menu.
+/// </summary>
+public sealed class GUICollectPanel : Behaviour
+{
+    public GUICanvasGroupAnimator? guiCGA;
+    public Text? damageCoinsText;
+    public Text? distanceCoinsText;
+    public Text? destructionCoinsText;
+    public GUIRefreshValueEvent? guiRefreshValueEvent;
+    public SceneObject? wellDoneGO;
+    public SceneObject? enemyDefeatedGO;
+
+    private bool _claimed;
+
+    public void ShowPanel() => OnShowPanel();
+
+    public void OnShowPanel()
+    {
+        bool defeated = EnemyController.instance.isKilled;
+        wellDoneGO?.SetActive(!defeated);
+        enemyDefeatedGO?.SetActive(defeated);
+
+        var level = LevelManager.instance;
+        SetText(damageCoinsText, level.coinsPerDamage);
+        SetText(distanceCoinsText, level.coinsPerDistance);
+        SetText(destructionCoinsText, level.coinsPerDestruction);
+        guiRefreshValueEvent?.SetNewValue("$0", GUIMenuPanel.Money(level.coinsGained));
+
+        // Real time: the summary appears even if something froze the game clock.
+        Tween.DelayedCall(GUIConfiguration.instance.winPanelDelay, () => guiCGA?.OpenPanel(false), unscaled: true)
+            .SetLink(sceneObject);
+    }
+
+    /// <summary>
+    /// Banks the level's coins and restarts. The scene reloads only at the end of the frame, so a second
+    /// press in that frame is ignored rather than paying twice.
+    /// </summary>
+    public void OnClaimButton()
+    {
+        if (_claimed) return;
+        _claimed = true;
+        GameManager.instance.Progress.AddCoins(LevelManager.instance.coinsGained);
+        GameManager.instance.RestartGame();
+    }
+
+    private static void SetText(Text? field, int coins)
+    {
+        if (field is not null) field.text = GUIMenuPanel.Money(coins);
+    }
+}

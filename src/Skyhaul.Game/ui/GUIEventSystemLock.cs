@@ -1,0 +1,56 @@
+using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
+
+namespace Skyhaul.UI;
+
+/// <summary>Blocks all interface input for a moment after a button press, so one tap cannot fire twice.</summary>
+public sealed class GUIEventSystemLock : Behaviour
+{
+    private static GUIEventSystemLock? _instance;
+
+    /// <summary>Seconds of game time a press keeps the input blocked.</summary>
+    public float lockTimer = 0.2f;
+
+    public bool locked;
+
+    private InputDispatcher? es;
+
+    public static GUIEventSystemLock? instance => _instance.IsAlive() ? _instance : null;
+
+    public override void Awake()
+    {
+        if (_instance.IsAlive() && _instance != this)
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
+
+        _instance = this;
+        es = GetComponent<InputDispatcher>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Locks and schedules the release; while locked the release already planned stands.</summary>
+    public void LockForTime()
+    {
+        if (locked) return;
+        Lock();
+        DelayCall(nameof(Unlock), lockTimer);
+    }
+
+    public void Unlock()
+    {
+        locked = false;
+        if (es is not null) es.enabled = true;
+    }
+
+    public void Lock()
+    {
+        locked = true;
+        if (es is not null) es.enabled = false;
+    }
+}

@@ -1,0 +1,35 @@
+using Skyhaul.Core;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
+
+namespace Skyhaul.UI;
+
+/// <summary>The popup that offers the coins earned while the game was closed.</summary>
+public sealed class GUIOfflineEarningPanel : Behaviour
+{
+    public GUICanvasGroupAnimator? guiCGA;
+    public Text? earnCoinsText;
+
+    /// <summary>Shows the amount on offer now; the claim pays what is on offer when it is pressed.</summary>
+    public void ShowPanel()
+    {
+        if (earnCoinsText is not null) earnCoinsText.text = GUIMenuPanel.Money(LevelManager.instance.coinsOfflineCollected);
+        guiCGA?.OpenPanel(false);
+    }
+
+    /// <summary>Banks the offer once: the amount is zeroed, so a second press adds nothing.</summary>
+    public void OnClaimButton()
+    {
+        GameManager.instance.Progress.AddCoins(LevelManager.instance.coinsOfflineCollected);
+        LevelManager.instance.coinsOfflineCollected = 0;
+        var menu = GUIMenuPanel.instance;
+        if (menu is not null)
+        {
+            menu.UpdateCoinsPanel();
+            menu.OnUpgradeButtons();
+        }
+
+        guiCGA?.ClosePanel();
+    }
+}

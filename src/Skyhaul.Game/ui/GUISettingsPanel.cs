@@ -1,0 +1,71 @@
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Services;
+
+namespace Skyhaul.UI;
+
+/// <summary>
+/// The settings popup over the menu: three switches for music, effects and haptics that start from the
+/// saved flags and write them back (they reach the save file with the next pause or quit).
+/// </summary>
+public sealed class GUISettingsPanel : Behaviour
+{
+    public GUIToggle? musicToggle;
+    public GUIToggle? sfxToggle;
+    public GUIToggle? hapticToggle;
+
+    public override void Start()
+    {
+        var progress = GameManager.instance.Progress;
+        musicToggle?.SetToggle(progress.musicOn);
+        sfxToggle?.SetToggle(progress.sfxOn);
+        hapticToggle?.SetToggle(progress.hapticOn);
+        musicToggle?.onToggleChanged.Add(OnMusicToggle);
+        sfxToggle?.onToggleChanged.Add(OnSfxToggle);
+        hapticToggle?.onToggleChanged.Add(OnHapticToggle);
+
+        // The haptics switch is not stored by the haptics layer itself: apply the saved choice.
+        if (!progress.hapticOn) NiceVibrationManager.instance?.ActivateHaptics(false);
+    }
+
+    public override void Update()
+    {
+        // The Back key closes the popup, as a player expects of a popup.
+        if (IsOpen && Input.GetKeyDown(Key.Escape)) Close();
+    }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens over the menu: the menu stays, the history and the game state are untouched.</summary>
+    public void Open()
+    {
+        IsOpen = true;
+        GUISystem.instance?.OpenPanel(PanelNameID.Settings, false, false);
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        GUISystem.instance?.ClosePopup(PanelNameID.Settings);
+    }
+
+    public void OnMusicToggle()
+    {
+        if (musicToggle is null) return;
+        GameManager.instance.Progress.musicOn = musicToggle.isOn;
+        SoundManager.instance?.MusicSettingsChanged();
+    }
+
+    public void OnSfxToggle()
+    {
+        if (sfxToggle is null) return;
+        GameManager.instance.Progress.sfxOn = sfxToggle.isOn;
+    }
+
+    public void OnHapticToggle()
+    {
+        if (hapticToggle is null) return;
+        GameManager.instance.Progress.hapticOn = hapticToggle.isOn;
+        NiceVibrationManager.instance?.ActivateHaptics(hapticToggle.isOn);
+    }
+}

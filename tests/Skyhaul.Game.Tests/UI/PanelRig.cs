@@ -1,0 +1,76 @@
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Tweens;
+using Skyhaul.Platform.UI;
+using Skyhaul.UI;
+
+namespace Skyhaul.Game.Tests.UI;
+
+/// <summary>
+/// A headless engine with tweens and a panel system, and helpers that lay out panels the way the game's
+/// scene does: the panel on a root, its view (canvas group) on a child.
+/// </summary>
+public sealed class PanelRig : IDisposable
+{
+    public PanelRig()
+    {
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true });
+        TweenModule.For(Host.Engine);
+        Log = new CaptureLogSink();
+        System = new SceneObject("GUISystem").AddComponent<GUISystem>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CaptureLogSink Log { get; }
+
+    public GUISystem System { get; }
+
+    /// <summary>Fade time of every panel with the default configuration.</summary>
+    public static float FadeSeconds => GUIConfiguration.instance.showScreenTime;
+
+    public GUIPanel AddPanel(PanelNameID id, string name = "", bool visible = false, Action<GUIPanel>? setup = null)
+    {
+        GUIPanel panel;
+        using (Host.Engine.BeginBatch())
+        {
+            var root = new SceneObject(name.Length > 0 ? name : id + " Panel");
+            panel = root.AddComponent<GUIPanel>();
+            panel.nameID = id;
+            panel.isPanelVisible = visible;
+            new SceneObject("View", root.transform).AddComponent<CanvasGroup>();
+            setup?.Invoke(panel);
+        }
+
+        return panel;
+    }
+
+    /// <summary>One frame, so freshly made panels start and register.</summary>
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Long enough for any fade to finish.</summary>
+    public void Settle() => Host.StepSeconds(FadeSeconds + 0.1f);
+
+    public void PressBack()
+    {
+        Host.Input.PressKey(Key.Escape);
+        Host.Step();
+        Host.Input.ReleaseKey(Key.Escape);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+    }
+}
+
+public static class PanelAssert
+{
+    public static CanvasGroup View(this GUIPanel panel) => panel.View ?? throw new InvalidOperationException("panel has no view");
+
+    public static bool OnScreen(this GUIPanel panel) => panel.View().sceneObject.activeSelf && panel.View().alpha > 0f;
+}
