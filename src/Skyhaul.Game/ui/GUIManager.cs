@@ -30,13 +30,13 @@ public sealed class GUIManager : Behaviour
     {
         // A duplicate waiting for its end of frame must not react to state changes meanwhile.
         if (_duplicate) return;
-        Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStatePreChange);
     }
 
     public override void OnDisable()
     {
         if (_duplicate) return;
-        Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnGameStatePreChange);
     }
 
     public override void OnDestroy()

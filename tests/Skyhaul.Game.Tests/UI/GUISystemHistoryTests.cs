@@ -47,7 +47,7 @@ public sealed class GUISystemHistoryTests : IDisposable
     [Fact]
     public void Back_key_is_ignored_when_the_configuration_turns_it_off()
     {
-        var config = Core.GUIConfiguration.instance;
+        var config = Skyhaul.Core.GUIConfiguration.instance;
         config.physicalBackButtonEnable = false;
         try
         {
