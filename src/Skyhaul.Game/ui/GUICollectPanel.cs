@@ -27,7 +27,7 @@ public sealed class GUICollectPanel : Behaviour
 
     public void OnShowPanel()
     {
-        bool defeated = EnemyController.instance.isKilled;
+        bool defeated = EnemyController.instance?.isKilled ?? false;
         wellDoneGO?.SetActive(!defeated);
         enemyDefeatedGO?.SetActive(defeated);
 
@@ -48,10 +48,11 @@ public sealed class GUICollectPanel : Behaviour
     /// </summary>
     public void OnClaimButton()
     {
-        if (_claimed) return;
+        var game = GameManager.instance;
+        if (_claimed || game is null) return;
         _claimed = true;
-        GameManager.instance.Progress.AddCoins(LevelManager.instance.coinsGained);
-        GameManager.instance.RestartGame();
+        game.Progress.AddCoins(LevelManager.instance.coinsGained);
+        game.RestartGame();
     }
 
     private static void SetText(Text? field, int coins)

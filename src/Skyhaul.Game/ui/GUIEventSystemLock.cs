@@ -1,3 +1,4 @@
+using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
 
@@ -15,17 +16,11 @@ public sealed class GUIEventSystemLock : Behaviour
 
     private InputDispatcher? es;
 
-    public static GUIEventSystemLock? instance => _instance.IsAlive() ? _instance : null;
+    public static GUIEventSystemLock? instance => SceneSingleton.Live(_instance);
 
     public override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-
-        _instance = this;
+        if (!SceneSingleton.Claim(ref _instance, this)) return;
         es = GetComponent<InputDispatcher>();
     }
 

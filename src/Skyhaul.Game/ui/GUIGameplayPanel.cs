@@ -25,20 +25,14 @@ public sealed class GUIGameplayPanel : Behaviour
     public SceneObject? outOfEnergyPanel;
     public SceneObject? newBestDistancePanel;
 
-    public static GUIGameplayPanel? instance => _instance.IsAlive() ? _instance : null;
+    public static GUIGameplayPanel? instance => SceneSingleton.Live(_instance);
 
     /// <summary>True while the tutorial is up and the game frozen.</summary>
     public bool TutorialVisible => tutorialVisible;
 
     public override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-
-        _instance = this;
+        SceneSingleton.Claim(ref _instance, this);
     }
 
     public override void Start()
@@ -57,7 +51,8 @@ public sealed class GUIGameplayPanel : Behaviour
     /// <summary>Called at each take-off: the tutorial shows until it has been dismissed often enough.</summary>
     public void ShowTutorialIsNessery()
     {
-        if (GameManager.instance.Progress.finishedTutorials < GameplayConfiguration.instance.numberOfTutorialApearances) ShowTutorial();
+        var progress = GameManager.instance?.Progress;
+        if (progress is not null && progress.finishedTutorials < GameplayConfiguration.instance.numberOfTutorialApearances) ShowTutorial();
     }
 
     public void ShowTutorial()
@@ -73,7 +68,8 @@ public sealed class GUIGameplayPanel : Behaviour
     {
         if (!tutorialVisible) return;
         Unfreeze();
-        GameManager.instance.Progress.finishedTutorials++;
+        var progress = GameManager.instance?.Progress;
+        if (progress is not null) progress.finishedTutorials++;
         tutorialPanelAnim?.ClosePanel();
     }
 

@@ -12,18 +12,11 @@ public sealed class GUIManager : Behaviour
     private static GUIManager? _instance;
     private bool _duplicate;
 
-    public static GUIManager? instance => _instance.IsAlive() ? _instance : null;
+    public static GUIManager? instance => SceneSingleton.Live(_instance);
 
     public override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
-        {
-            _duplicate = true;
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-
-        _instance = this;
+        _duplicate = !SceneSingleton.Claim(ref _instance, this);
     }
 
     public override void OnEnable()

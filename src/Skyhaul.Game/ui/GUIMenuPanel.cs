@@ -25,17 +25,11 @@ public sealed class GUIMenuPanel : Behaviour
     public GUIUpgradeButton? upgradeEarningsBtn;
     public GUIOfflineEarningPanel? offlineEarningPanel;
 
-    public static GUIMenuPanel? instance => _instance.IsAlive() ? _instance : null;
+    public static GUIMenuPanel? instance => SceneSingleton.Live(_instance);
 
     public override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-
-        _instance = this;
+        SceneSingleton.Claim(ref _instance, this);
     }
 
     public override void OnDestroy()
@@ -56,14 +50,15 @@ public sealed class GUIMenuPanel : Behaviour
     {
         if (_instance != this || !GUIConfiguration.instance.DebugGuiVisible) return;
         if (!gui.Button(DebugCoinsRect, "+10000", DebugCoinsFontSize, DebugButtonStyle.Plain)) return;
-        GameManager.instance.Progress.AddCoins(DebugCoins);
+        GameManager.instance?.Progress.AddCoins(DebugCoins);
         UpdateCoinsPanel();
         OnUpgradeButtons();
     }
 
     public void UpdateCoinsPanel()
     {
-        if (coinsTMP is not null) coinsTMP.text = Money(GameManager.instance.Progress.coins);
+        var progress = GameManager.instance?.Progress;
+        if (coinsTMP is not null && progress is not null) coinsTMP.text = Money(progress.coins);
     }
 
     public void OnUpgradeButtons()
@@ -82,8 +77,9 @@ public sealed class GUIMenuPanel : Behaviour
     /// <summary>Starts a level from the menu; a tap in any other state does nothing.</summary>
     public void OnTapToStart()
     {
-        if (GameManager.instance.GameState != GameState.Menu) return;
-        GameManager.instance.StartLevel();
+        var game = GameManager.instance;
+        if (game is null || game.GameState != GameState.Menu) return;
+        game.StartLevel();
         tapToStartPanel?.SetActive(false);
     }
 

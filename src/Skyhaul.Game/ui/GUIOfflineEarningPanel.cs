@@ -21,7 +21,7 @@ public sealed class GUIOfflineEarningPanel : Behaviour
     /// <summary>Banks the offer once: the amount is zeroed, so a second press adds nothing.</summary>
     public void OnClaimButton()
     {
-        GameManager.instance.Progress.AddCoins(LevelManager.instance.coinsOfflineCollected);
+        GameManager.instance?.Progress.AddCoins(LevelManager.instance.coinsOfflineCollected);
         LevelManager.instance.coinsOfflineCollected = 0;
         var menu = GUIMenuPanel.instance;
         if (menu is not null)

@@ -16,13 +16,14 @@ public sealed class GUISettingsPanel : Behaviour
 
     public override void Start()
     {
-        var progress = GameManager.instance.Progress;
-        musicToggle?.SetToggle(progress.musicOn);
-        sfxToggle?.SetToggle(progress.sfxOn);
-        hapticToggle?.SetToggle(progress.hapticOn);
         musicToggle?.onToggleChanged.Add(OnMusicToggle);
         sfxToggle?.onToggleChanged.Add(OnSfxToggle);
         hapticToggle?.onToggleChanged.Add(OnHapticToggle);
+        var progress = GameManager.instance?.Progress;
+        if (progress is null) return;
+        musicToggle?.SetToggle(progress.musicOn);
+        sfxToggle?.SetToggle(progress.sfxOn);
+        hapticToggle?.SetToggle(progress.hapticOn);
 
         // The haptics switch is not stored by the haptics layer itself: apply the saved choice.
         if (!progress.hapticOn) NiceVibrationManager.instance?.ActivateHaptics(false);
@@ -52,20 +53,20 @@ public sealed class GUISettingsPanel : Behaviour
     public void OnMusicToggle()
     {
         if (musicToggle is null) return;
-        GameManager.instance.Progress.musicOn = musicToggle.isOn;
+        if (GameManager.instance is { } game) game.Progress.musicOn = musicToggle.isOn;
         SoundManager.instance?.MusicSettingsChanged();
     }
 
     public void OnSfxToggle()
     {
         if (sfxToggle is null) return;
-        GameManager.instance.Progress.sfxOn = sfxToggle.isOn;
+        if (GameManager.instance is { } game) game.Progress.sfxOn = sfxToggle.isOn;
     }
 
     public void OnHapticToggle()
     {
         if (hapticToggle is null) return;
-        GameManager.instance.Progress.hapticOn = hapticToggle.isOn;
+        if (GameManager.instance is { } game) game.Progress.hapticOn = hapticToggle.isOn;
         NiceVibrationManager.instance?.ActivateHaptics(hapticToggle.isOn);
     }
 }

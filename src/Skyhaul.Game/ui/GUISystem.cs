@@ -22,12 +22,11 @@ public sealed class GUISystem : Behaviour
     private bool physicalBackButtonEnable;
 
     /// <summary>The live panel system, or null when the scene has none.</summary>
-    public static GUISystem? instance => _instance.IsAlive() ? _instance : null;
+    public static GUISystem? instance => SceneSingleton.Live(_instance);
 
     public override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this) SceneObject.Destroy(sceneObject);
-        else _instance = this;
+        SceneSingleton.Claim(ref _instance, this);
         panelHistory = new List<PanelNameID>();
         physicalBackButtonEnable = GUIConfiguration.instance.physicalBackButtonEnable;
     }

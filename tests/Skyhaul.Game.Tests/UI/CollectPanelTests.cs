@@ -112,10 +112,14 @@ public sealed class CollectPanelTests : IDisposable
         _game.Progress.coins = 100;
         _panel.ShowPanel();
 
+        int loads = _game.SceneLoads;
         _panel.OnClaimButton();
         _panel.OnClaimButton();
-
         Assert.Equal(452, _game.Progress.coins);
-        Assert.Equal(1, _game.Restarts);
+        Assert.Equal(GameState.Menu, _game.Manager.GameState);
+
+        _rig.Step();
+        Assert.Equal(loads + 1, _game.SceneLoads);
+        Assert.Equal(452, GameManager.instance!.Progress.coins);
     }
 }

@@ -6,18 +6,21 @@ using Skyhaul.Services;
 
 namespace Skyhaul.Game.Tests.UI;
 
-/// <summary>The managers the panels talk to, made in a fresh scene with a temporary data folder.</summary>
-public sealed class GameRig
+/// <summary>The managers the panels talk to, made in the rig's scene; the game manager reads a fresh save.</summary>
+internal sealed class GameRig
 {
+    private readonly PanelRig _rig;
     private readonly List<GUIUpgradeButton> _buttons = new();
 
     public GameRig(PanelRig rig)
     {
+        _rig = rig;
         using (rig.Host.Engine.BeginBatch())
         {
             Manager = new SceneObject("GameManager").AddComponent<GameManager>();
             Level = new SceneObject("LevelManager").AddComponent<LevelManager>();
             Enemy = new SceneObject("EnemyController").AddComponent<EnemyController>();
+            EnemyController.instance = Enemy;
             Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
             Haptics = new SceneObject("NiceVibrationManager").AddComponent<NiceVibrationManager>();
         }
@@ -35,9 +38,10 @@ public sealed class GameRig
 
     public PlayerProgress Progress => Manager.Progress;
 
-    public int LevelStarts => Manager.startLevelCalls;
+    /// <summary>Level starts seen in the log: the start routine enters PreGameplay at the end of its frame.</summary>
+    public int LevelStarts => _rig.Log.Lines.Count(l => l.EndsWith(" to PreGameplay", StringComparison.Ordinal));
 
-    public int Restarts => Manager.restartCalls;
+    public int SceneLoads => _rig.Host.Engine.SceneLoadCount;
 
     public int HintChecks => Level.checkCalls;
 

@@ -74,7 +74,9 @@ public sealed class MenuPanelTests : IDisposable
     {
         _game.SetState(GameState.Menu);
         _menu.OnTapToStart();
+        _rig.Step(2);
         Assert.Equal(1, _game.LevelStarts);
+        Assert.Equal(GameState.Gameplay, _game.Manager.GameState);
         Assert.False(_tapArea.activeSelf);
     }
 
@@ -86,8 +88,11 @@ public sealed class MenuPanelTests : IDisposable
     public void Tap_outside_the_menu_does_nothing(GameState state)
     {
         _game.SetState(state);
+        int starts = _game.LevelStarts;
         _menu.OnTapToStart();
-        Assert.Equal(0, _game.LevelStarts);
+        _rig.Step(2);
+        Assert.Equal(starts, _game.LevelStarts);
+        Assert.Equal(state, _game.Manager.GameState);
         Assert.True(_tapArea.activeSelf);
     }
 

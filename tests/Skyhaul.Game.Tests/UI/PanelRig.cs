@@ -1,4 +1,5 @@
 using Skyhaul.Core;
+using Skyhaul.Game.Tests.Support;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
@@ -7,22 +8,24 @@ using Skyhaul.UI;
 namespace Skyhaul.Game.Tests.UI;
 
 /// <summary>
-/// A headless engine with tweens and a panel system, and helpers that lay out panels the way the game's
-/// scene does: the panel on a root, its view (canvas group) on a child.
+/// A headless engine (fresh data folder, empty message bus) with tweens and a panel system, and helpers
+/// that lay out panels the way the game's scene does: the panel on a root, its view (canvas group) on a child.
+/// The first scene is an empty one, so a restart can reload it.
 /// </summary>
-public sealed class PanelRig : IDisposable
+internal sealed class PanelRig : IDisposable
 {
+    private readonly GameTestBed _bed = new();
+
     public PanelRig()
     {
-        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true });
         TweenModule.For(Host.Engine);
-        Log = new CaptureLogSink();
+        Host.Engine.Scenes.Register(0, "Main", _ => { });
         System = new SceneObject("GUISystem").AddComponent<GUISystem>();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _bed.Host;
 
-    public CaptureLogSink Log { get; }
+    public CaptureLogSink Log => _bed.Log;
 
     public GUISystem System { get; }
 
@@ -63,12 +66,13 @@ public sealed class PanelRig : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
-        Host.Dispose();
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = 0.02f;
+        _bed.Dispose();
     }
 }
 
-public static class PanelAssert
+internal static class PanelAssert
 {
     public static CanvasGroup View(this GUIPanel panel) => panel.View ?? throw new InvalidOperationException("panel has no view");
 

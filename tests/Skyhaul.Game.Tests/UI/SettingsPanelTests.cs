@@ -80,6 +80,21 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_flags_reach_the_save_file_when_the_game_is_left_and_come_back_next_launch()
+    {
+        Build();
+        _settings.musicToggle!.OnClick_GUIToggle();
+        _settings.hapticToggle!.OnClick_GUIToggle();
+
+        Application.SetPaused(true);
+        var saved = PlayerProgressHelper.ReadPlayerProgress();
+
+        Assert.False(saved.musicOn);
+        Assert.True(saved.sfxOn);
+        Assert.False(saved.hapticOn);
+    }
+
+    [Fact]
     public void The_popup_opens_over_the_menu_and_leaves_state_and_history_alone()
     {
         Build();
