@@ -22,6 +22,7 @@ public static class MainScene
         new SceneObject("Environment").AddComponent<RenderEnvironment>();
         PlayerContent.Build();
         Houses();
+        UiContent.Build(engine);
     }
 
     /// <summary>Houses with roofs and windows either side of the street; they never move, so they are merged.</summary>

@@ -31,11 +31,11 @@ public sealed class GUICollectPanel : Behaviour
         wellDoneGO?.SetActive(!defeated);
         enemyDefeatedGO?.SetActive(defeated);
 
-        var level = LevelManager.instance;
-        SetText(damageCoinsText, level.coinsPerDamage);
-        SetText(distanceCoinsText, level.coinsPerDistance);
-        SetText(destructionCoinsText, level.coinsPerDestruction);
-        guiRefreshValueEvent?.SetNewValue("$0", GUIMenuPanel.Money(level.coinsGained));
+        var level = LevelManager.current;
+        SetText(damageCoinsText, level?.coinsPerDamage ?? 0);
+        SetText(distanceCoinsText, level?.coinsPerDistance ?? 0);
+        SetText(destructionCoinsText, level?.coinsPerDestruction ?? 0);
+        guiRefreshValueEvent?.SetNewValue("$0", GUIMenuPanel.Money(level?.coinsGained ?? 0));
 
         // Real time: the summary appears even if something froze the game clock.
         Tween.DelayedCall(GUIConfiguration.instance.winPanelDelay, () => guiCGA?.OpenPanel(false), unscaled: true)
@@ -51,7 +51,7 @@ public sealed class GUICollectPanel : Behaviour
         var game = GameManager.instance;
         if (_claimed || game is null) return;
         _claimed = true;
-        game.Progress.AddCoins(LevelManager.instance.coinsGained);
+        game.Progress.AddCoins(LevelManager.current?.coinsGained ?? 0);
         game.RestartGame();
     }
 

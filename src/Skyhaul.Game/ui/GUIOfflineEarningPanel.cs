@@ -14,15 +14,20 @@ public sealed class GUIOfflineEarningPanel : Behaviour
     /// <summary>Shows the amount on offer now; the claim pays what is on offer when it is pressed.</summary>
     public void ShowPanel()
     {
-        if (earnCoinsText is not null) earnCoinsText.text = GUIMenuPanel.Money(LevelManager.instance.coinsOfflineCollected);
+        if (earnCoinsText is not null) earnCoinsText.text = GUIMenuPanel.Money(LevelManager.current?.coinsOfflineCollected ?? 0);
         guiCGA?.OpenPanel(false);
     }
 
     /// <summary>Banks the offer once: the amount is zeroed, so a second press adds nothing.</summary>
     public void OnClaimButton()
     {
-        GameManager.instance?.Progress.AddCoins(LevelManager.instance.coinsOfflineCollected);
-        LevelManager.instance.coinsOfflineCollected = 0;
+        var level = LevelManager.current;
+        if (level is not null)
+        {
+            GameManager.instance?.Progress.AddCoins(level.coinsOfflineCollected);
+            level.coinsOfflineCollected = 0;
+        }
+
         var menu = GUIMenuPanel.instance;
         if (menu is not null)
         {

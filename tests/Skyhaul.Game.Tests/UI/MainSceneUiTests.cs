@@ -1,0 +1,93 @@
+using Skyhaul.Core;
+using Skyhaul.Game.Tests.Support;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
+using Skyhaul.UI;
+using static Skyhaul.UI.PanelNameID;
+
+namespace Skyhaul.Game.Tests.UI;
+
+/// <summary>The interface of the real Main scene, driven by name through the UI's own input routing.</summary>
+public sealed class MainSceneUiTests : IDisposable
+{
+    private readonly GameTestBed _bed = new();
+
+    public MainSceneUiTests()
+    {
+        _bed.StartGame();
+        // The level books come with their own content; until then the scene gets a bare manager here.
+        if (LevelManager.current is null) new SceneObject("LevelManager").AddComponent<LevelManager>();
+        _bed.Host.Step(3);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private UiModule Ui => UiModule.Find(_bed.Host.Engine)!;
+
+    private static GUISystem System => GUISystem.instance!;
+
+    private static GameManager Game => GameManager.instance!;
+
+    private static GUIPanel Panel(PanelNameID id) => System.allGuiPanels.Single(p => p.nameID == id);
+
+    private void Settle() => _bed.Host.StepSeconds(1f);
+
+    private T Element<T>(string name) where T : class => Ui.FindElement(name).GetComponent<T>()!;
+
+    [Fact]
+    public void The_game_opens_on_the_menu_with_the_balance()
+    {
+        Assert.Equal(new[] { Menu }, System.panelHistory);
+        Assert.True(Panel(Menu).isPanelVisible);
+        Assert.False(Panel(Gameplay).isPanelVisible);
+        Assert.Equal("$0", Element<Text>("Coins Text").text);
+    }
+
+    [Fact]
+    public void A_whole_level_walks_the_panels_and_their_history()
+    {
+        Ui.Click("Tap To Start");
+        _bed.Host.Step(3);
+        Assert.Equal(GameState.Gameplay, Game.GameState);
+        Assert.Equal(new[] { Menu, Gameplay }, System.panelHistory);
+        Settle();
+        Assert.True(Panel(Gameplay).isPanelVisible);
+        Assert.False(Panel(Menu).isPanelVisible);
+
+        LevelManager.instance.coinsPerDamage = 12;
+        LevelManager.instance.coinsPerDistance = 340;
+        LevelManager.instance.coinsGained = 352;
+        Game.OnLevelWin();
+        Assert.Equal(new[] { Menu, Gameplay, GameoverWin }, System.panelHistory);
+        _bed.Host.StepSeconds(3f);
+        Assert.Equal("$12", Element<Text>("Damage Coins").text);
+        Assert.Equal("$352", Element<Text>("Total Coins").text);
+
+        Ui.Click("Claim Coins");
+        _bed.Host.Step(3);
+        Assert.Equal(352, Game.Progress.coins);
+        Assert.Equal(GameState.Menu, Game.GameState);
+        Assert.True(Panel(Menu).isPanelVisible);
+        Assert.Equal("$352", Element<Text>("Coins Text").text);
+    }
+
+    [Fact]
+    public void The_settings_popup_opens_over_the_menu_and_its_switches_write_the_flags()
+    {
+        Ui.Click("Settings Button");
+        Settle();
+        Assert.True(Panel(Settings).isPanelVisible);
+        Assert.True(Panel(Menu).isPanelVisible);
+
+        Ui.Click("Music Switch");
+        Settle();
+        Assert.False(Game.Progress.musicOn);
+
+        Ui.Click("Close Settings");
+        Settle();
+        Assert.False(Panel(Settings).isPanelVisible);
+        Assert.Equal(GameState.Menu, Game.GameState);
+        Assert.Equal(new[] { Menu }, System.panelHistory);
+    }
+}
