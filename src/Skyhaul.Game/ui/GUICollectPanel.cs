@@ -31,7 +31,7 @@ public sealed class GUICollectPanel : Behaviour
         wellDoneGO?.SetActive(!defeated);
         enemyDefeatedGO?.SetActive(defeated);
 
-        var level = LevelManager.current;
+        var level = LevelManager.instance;
         SetText(damageCoinsText, level?.coinsPerDamage ?? 0);
         SetText(distanceCoinsText, level?.coinsPerDistance ?? 0);
         SetText(destructionCoinsText, level?.coinsPerDestruction ?? 0);
@@ -51,7 +51,7 @@ public sealed class GUICollectPanel : Behaviour
         var game = GameManager.instance;
         if (_claimed || game is null) return;
         _claimed = true;
-        game.Progress.AddCoins(LevelManager.current?.coinsGained ?? 0);
+        game.Progress.AddCoins(LevelManager.instance?.coinsGained ?? 0);
         game.RestartGame();
     }
 

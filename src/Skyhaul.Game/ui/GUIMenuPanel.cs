@@ -43,7 +43,7 @@ public sealed class GUIMenuPanel : Behaviour
         if (_instance != this) return;
         UpdateCoinsPanel();
         OnUpgradeButtons();
-        LevelManager.current?.CheckUpgradePossibilities();
+        LevelManager.instance?.CheckUpgradePossibilities();
     }
 
     public override void OnDebugGui(DebugGui gui)

@@ -14,14 +14,14 @@ public sealed class GUIOfflineEarningPanel : Behaviour
     /// <summary>Shows the amount on offer now; the claim pays what is on offer when it is pressed.</summary>
     public void ShowPanel()
     {
-        if (earnCoinsText is not null) earnCoinsText.text = GUIMenuPanel.Money(LevelManager.current?.coinsOfflineCollected ?? 0);
+        if (earnCoinsText is not null) earnCoinsText.text = GUIMenuPanel.Money(LevelManager.instance?.coinsOfflineCollected ?? 0);
         guiCGA?.OpenPanel(false);
     }
 
     /// <summary>Banks the offer once: the amount is zeroed, so a second press adds nothing.</summary>
     public void OnClaimButton()
     {
-        var level = LevelManager.current;
+        var level = LevelManager.instance;
         if (level is not null)
         {
             GameManager.instance?.Progress.AddCoins(level.coinsOfflineCollected);

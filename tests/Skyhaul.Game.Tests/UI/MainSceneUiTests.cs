@@ -16,8 +16,6 @@ public sealed class MainSceneUiTests : IDisposable
     public MainSceneUiTests()
     {
         _bed.StartGame();
-        // The level books come with their own content; until then the scene gets a bare manager here.
-        if (LevelManager.current is null) new SceneObject("LevelManager").AddComponent<LevelManager>();
         _bed.Host.Step(3);
     }
 
@@ -55,9 +53,10 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.True(Panel(Gameplay).isPanelVisible);
         Assert.False(Panel(Menu).isPanelVisible);
 
-        LevelManager.instance.coinsPerDamage = 12;
-        LevelManager.instance.coinsPerDistance = 340;
-        LevelManager.instance.coinsGained = 352;
+        var level = LevelManager.instance!;
+        level.coinsPerDamage = 12;
+        level.coinsPerDistance = 340;
+        level.coinsGained = 352;
         Game.OnLevelWin();
         Assert.Equal(new[] { Menu, Gameplay, GameoverWin }, System.panelHistory);
         _bed.Host.StepSeconds(3f);

@@ -31,6 +31,7 @@ public sealed class MenuPanelTests : IDisposable
             _menu.upgradeEnergyBtn = _game.Upgrade("Energy", root);
             _menu.upgradePowerBtn = _game.Upgrade("Power", root);
             _menu.upgradeEarningsBtn = _game.Upgrade("Earnings", root);
+            _game.MakeAffordable(_menu.upgradePowerBtn);
 
             var popupRoot = new SceneObject("Offline", root.transform);
             _offline = popupRoot.AddComponent<GUIOfflineEarningPanel>();
@@ -65,8 +66,9 @@ public sealed class MenuPanelTests : IDisposable
     public void Start_up_shows_coins_prices_and_then_asks_for_the_upgrade_hint()
     {
         Assert.Equal("$1234", _coins.text);
-        Assert.True(_game.UpgradeUpdates >= 3);
-        Assert.Equal(1, _game.HintChecks);
+        // Prices once, then once more by the hint check, which counted this visit as "an upgrade is affordable".
+        Assert.Equal(6, _game.UpgradeUpdates);
+        Assert.Equal(1, _game.Progress.numberOfLevelsWhenUpgradeIsPossible);
     }
 
     [Fact]
@@ -144,6 +146,8 @@ public sealed class MenuPanelTests : IDisposable
     [Fact]
     public void Any_upgrade_possible_asks_the_three_buttons()
     {
+        Assert.True(_menu.IsAnyUpgradePossible());
+        _menu.upgradePowerBtn!.possible = false;
         Assert.False(_menu.IsAnyUpgradePossible());
         _game.MakeAffordable(_menu.upgradeEarningsBtn!);
         Assert.True(_menu.IsAnyUpgradePossible());

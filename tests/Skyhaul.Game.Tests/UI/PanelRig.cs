@@ -15,6 +15,7 @@ namespace Skyhaul.Game.Tests.UI;
 internal sealed class PanelRig : IDisposable
 {
     private readonly GameTestBed _bed = new();
+    private readonly List<IDisposable> _tracked = new();
 
     public PanelRig()
     {
@@ -64,8 +65,12 @@ internal sealed class PanelRig : IDisposable
         Host.Step();
     }
 
+    /// <summary>Disposed with the rig.</summary>
+    public void Track(IDisposable disposable) => _tracked.Add(disposable);
+
     public void Dispose()
     {
+        foreach (var d in _tracked) d.Dispose();
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         _bed.Dispose();

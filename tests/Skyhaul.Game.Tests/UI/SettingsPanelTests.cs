@@ -1,5 +1,7 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Services;
+using Skyhaul.Services;
 using Skyhaul.UI;
 using static Skyhaul.UI.PanelNameID;
 
@@ -53,8 +55,8 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(_settings.hapticToggle!.isOn);
         Assert.False(_settings.musicToggle.imageOn!.activeSelf);
         // The saved "haptics off" reaches the haptics switch at start-up, without a confirmation pulse.
-        Assert.Equal(new[] { false }, _game.HapticSwitches);
-        Assert.Equal(0, _game.MusicChanges);
+        Assert.False(Haptics.hapticsEnabled);
+        Assert.Empty(_game.Pulses);
     }
 
     [Fact]
@@ -62,21 +64,26 @@ public sealed class SettingsPanelTests : IDisposable
     {
         Build();
 
+        _game.Music.volume = SoundManager.MusicOnVolume;
         _settings.musicToggle!.OnClick_GUIToggle();
+        _rig.StepSeconds(1f);
         Assert.False(_game.Progress.musicOn);
-        Assert.Equal(1, _game.MusicChanges);
+        Assert.Equal(0f, _game.Music.volume);
 
         _settings.sfxToggle!.OnClick_GUIToggle();
         Assert.False(_game.Progress.sfxOn);
 
         _settings.hapticToggle!.OnClick_GUIToggle();
+        Assert.False(_game.Progress.hapticOn);
+        Assert.False(Haptics.hapticsEnabled);
         _settings.hapticToggle.OnClick_GUIToggle();
         Assert.True(_game.Progress.hapticOn);
-        Assert.Equal(new[] { false, true }, _game.HapticSwitches);
+        Assert.True(Haptics.hapticsEnabled);
+        Assert.Equal(new[] { HapticKind.Success }, _game.Pulses);
 
         _settings.musicToggle.OnClick_GUIToggle();
         Assert.True(_game.Progress.musicOn);
-        Assert.Equal(2, _game.MusicChanges);
+        Assert.Equal(SoundManager.MusicOnVolume, _game.Music.volume);
     }
 
     [Fact]
@@ -99,7 +106,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         Build();
         _game.SetState(GameState.Menu);
-        int hintChecks = _game.HintChecks;
+        int menuEntries = _game.MenuEntries;
 
         _settings.Open();
         _rig.Settle();
@@ -112,7 +119,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(_popup.isPanelVisible);
         Assert.True(_menu.isPanelVisible);
         Assert.Equal(GameState.Menu, _game.Manager.GameState);
-        Assert.Equal(hintChecks, _game.HintChecks);
+        Assert.Equal(menuEntries, _game.MenuEntries);
     }
 
     [Fact]
