@@ -15,7 +15,6 @@ namespace Skyhaul.Game.Tests.UI;
 internal sealed class GameRig : IDisposable
 {
     private readonly PanelRig _rig;
-    private readonly List<GUIUpgradeButton> _buttons = new();
 
     public GameRig(PanelRig rig)
     {
@@ -60,18 +59,14 @@ internal sealed class GameRig : IDisposable
 
     public int SceneLoads => _rig.Host.Engine.SceneLoadCount;
 
-    public int UpgradeUpdates => _buttons.Sum(b => b.updates);
-
     public void SetState(GameState state) => Manager.GameState = state;
 
-    public GUIUpgradeButton Upgrade(string name, SceneObject parent)
+    public static GUIUpgradeButton Upgrade(string name, SceneObject parent, int price)
     {
         var button = new SceneObject(name, parent.transform).AddComponent<GUIUpgradeButton>();
-        _buttons.Add(button);
+        button.currentPrice = price;
         return button;
     }
-
-    public void MakeAffordable(GUIUpgradeButton button) => button.possible = true;
 
     public void Dispose()
     {

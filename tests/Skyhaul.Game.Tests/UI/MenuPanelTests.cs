@@ -28,10 +28,9 @@ public sealed class MenuPanelTests : IDisposable
             _coins = new SceneObject("Coins", root.transform).AddComponent<Text>();
             _menu.tapToStartPanel = _tapArea;
             _menu.coinsTMP = _coins;
-            _menu.upgradeEnergyBtn = _game.Upgrade("Energy", root);
-            _menu.upgradePowerBtn = _game.Upgrade("Power", root);
-            _menu.upgradeEarningsBtn = _game.Upgrade("Earnings", root);
-            _game.MakeAffordable(_menu.upgradePowerBtn);
+            _menu.upgradeEnergyBtn = GameRig.Upgrade("Energy", root, 5000);
+            _menu.upgradePowerBtn = GameRig.Upgrade("Power", root, 1000);
+            _menu.upgradeEarningsBtn = GameRig.Upgrade("Earnings", root, 5000);
 
             var popupRoot = new SceneObject("Offline", root.transform);
             _offline = popupRoot.AddComponent<GUIOfflineEarningPanel>();
@@ -66,8 +65,7 @@ public sealed class MenuPanelTests : IDisposable
     public void Start_up_shows_coins_prices_and_then_asks_for_the_upgrade_hint()
     {
         Assert.Equal("$1234", _coins.text);
-        // Prices once, then once more by the hint check, which counted this visit as "an upgrade is affordable".
-        Assert.Equal(6, _game.UpgradeUpdates);
+        // The hint check ran and counted this visit as one with an affordable upgrade (power at 1000).
         Assert.Equal(1, _game.Progress.numberOfLevelsWhenUpgradeIsPossible);
     }
 
@@ -147,9 +145,9 @@ public sealed class MenuPanelTests : IDisposable
     public void Any_upgrade_possible_asks_the_three_buttons()
     {
         Assert.True(_menu.IsAnyUpgradePossible());
-        _menu.upgradePowerBtn!.possible = false;
+        _menu.upgradePowerBtn!.currentPrice = 2000;
         Assert.False(_menu.IsAnyUpgradePossible());
-        _game.MakeAffordable(_menu.upgradeEarningsBtn!);
+        _menu.upgradeEarningsBtn!.currentPrice = 1234;
         Assert.True(_menu.IsAnyUpgradePossible());
     }
 
@@ -169,7 +167,7 @@ public sealed class MenuPanelTests : IDisposable
             Assert.Equal(45, button.fontSize);
             Assert.Equal(DebugButtonStyle.Plain, button.style);
 
-            int updatesBefore = _game.UpgradeUpdates;
+            Assert.False(_menu.upgradeEnergyBtn!.IsUpgradePossible());
             _rig.Host.Engine.DebugGui.Click("+10000");
             _rig.Step();
             _rig.Host.Engine.DebugGui.Click("+10000");
@@ -177,7 +175,7 @@ public sealed class MenuPanelTests : IDisposable
 
             Assert.Equal(1234 + 20000, _game.Progress.coins);
             Assert.Equal("$21234", _coins.text);
-            Assert.Equal(updatesBefore + 6, _game.UpgradeUpdates);
+            Assert.True(_menu.upgradeEnergyBtn.IsUpgradePossible());
         }
         finally
         {
