@@ -30,7 +30,7 @@ public static partial class UiContent
         menu.tapToStartPanel = tap;
 
         Label("Title", view.transform, "SKYHAUL", 84, Top, new Vector2(520, 120), new Vector2(0, 70));
-        Label("Subtitle", view.transform, "hold to fly, smash the city", 26, Top, new Vector2(520, 40), new Vector2(0, 175), Muted);
+        Label("Subtitle", view.transform, "hold to fly, smash the city", 26, Top, new Vector2(520, 40), new Vector2(0, 175));
 
         var coins = Node("Coins", view.transform);
         coins.Rect().Place(Top, new Vector2(260, 70), new Vector2(0, 240));

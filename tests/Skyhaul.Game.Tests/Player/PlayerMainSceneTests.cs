@@ -23,6 +23,7 @@ public sealed class PlayerMainSceneTests : IDisposable
         _bed.StartGame();
         GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
         _bed.Host.Step();
+        GameManager.instance!.Progress.finishedTutorials = GameplayConfiguration.instance.numberOfTutorialApearances; // no flight tutorial to wait on
         var hero = PlayerControllerTransformMovement.instance!;
         Assert.NotNull(InputManager.instance);
         Assert.Equal(PlayerContent.HeroStart, hero.transform.position);

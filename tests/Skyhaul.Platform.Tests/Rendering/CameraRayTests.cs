@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyhaul.Platform.Rendering;
 
-namespace Skyhaul.Platform.Tests.Rendering;
+namespace Skyhaul.Platform.Tests.Picking;
 
 public sealed class CameraRayTests : IDisposable
 {
