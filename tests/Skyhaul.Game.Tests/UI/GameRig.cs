@@ -61,10 +61,10 @@ internal sealed class GameRig : IDisposable
 
     public void SetState(GameState state) => Manager.GameState = state;
 
-    public static GUIUpgradeButton Upgrade(string name, SceneObject parent, int price)
+    public static GUIUpgradeButton Upgrade(string name, SceneObject parent, UpgradeType type)
     {
         var button = new SceneObject(name, parent.transform).AddComponent<GUIUpgradeButton>();
-        button.currentPrice = price;
+        button.upgradeType = type;
         return button;
     }
 

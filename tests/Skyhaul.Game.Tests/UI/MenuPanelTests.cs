@@ -16,6 +16,8 @@ public sealed class MenuPanelTests : IDisposable
     private readonly Text _coins;
     private readonly Text _offer;
     private readonly SceneObject _tapArea;
+    private readonly Button _energyButton;
+    private readonly Text _energyPrice;
 
     public MenuPanelTests()
     {
@@ -28,9 +30,13 @@ public sealed class MenuPanelTests : IDisposable
             _coins = new SceneObject("Coins", root.transform).AddComponent<Text>();
             _menu.tapToStartPanel = _tapArea;
             _menu.coinsTMP = _coins;
-            _menu.upgradeEnergyBtn = GameRig.Upgrade("Energy", root, 5000);
-            _menu.upgradePowerBtn = GameRig.Upgrade("Power", root, 1000);
-            _menu.upgradeEarningsBtn = GameRig.Upgrade("Earnings", root, 5000);
+            _menu.upgradeEnergyBtn = GameRig.Upgrade("Energy", root, UpgradeType.Energy);
+            _menu.upgradePowerBtn = GameRig.Upgrade("Power", root, UpgradeType.Power);
+            _menu.upgradeEarningsBtn = GameRig.Upgrade("Earnings", root, UpgradeType.Earning);
+            _energyButton = _menu.upgradeEnergyBtn.sceneObject.AddComponent<Button>();
+            _menu.upgradeEnergyBtn.button = _energyButton;
+            _energyPrice = new SceneObject("Price", _menu.upgradeEnergyBtn.transform).AddComponent<Text>();
+            _menu.upgradeEnergyBtn.priceTxt = _energyPrice;
 
             var popupRoot = new SceneObject("Offline", root.transform);
             _offline = popupRoot.AddComponent<GUIOfflineEarningPanel>();
@@ -44,7 +50,11 @@ public sealed class MenuPanelTests : IDisposable
             _menu.offlineEarningPanel = _offline;
         }
 
+        // Prices with the shipped multiplier of 175: energy and earnings 5250, power 1050.
         _game.Progress.coins = 1234;
+        _game.Progress.energyUpgradeLevel = 29;
+        _game.Progress.powerUpgradeLevel = 5;
+        _game.Progress.eariningsUpgradeLevel = 29;
         _rig.Step();
     }
 
@@ -65,7 +75,9 @@ public sealed class MenuPanelTests : IDisposable
     public void Start_up_shows_coins_prices_and_then_asks_for_the_upgrade_hint()
     {
         Assert.Equal("$1234", _coins.text);
-        // The hint check ran and counted this visit as one with an affordable upgrade (power at 1000).
+        // The prices were worked out, and the hint check counted this visit as one with an affordable upgrade (power).
+        Assert.Equal("$5250", _energyPrice.text);
+        Assert.False(_energyButton.interactable);
         Assert.Equal(1, _game.Progress.numberOfLevelsWhenUpgradeIsPossible);
     }
 
@@ -145,9 +157,9 @@ public sealed class MenuPanelTests : IDisposable
     public void Any_upgrade_possible_asks_the_three_buttons()
     {
         Assert.True(_menu.IsAnyUpgradePossible());
-        _menu.upgradePowerBtn!.currentPrice = 2000;
+        _game.Progress.coins = 1049;
         Assert.False(_menu.IsAnyUpgradePossible());
-        _menu.upgradeEarningsBtn!.currentPrice = 1234;
+        _game.Progress.coins = 5250;
         Assert.True(_menu.IsAnyUpgradePossible());
     }
 
@@ -167,7 +179,7 @@ public sealed class MenuPanelTests : IDisposable
             Assert.Equal(45, button.fontSize);
             Assert.Equal(DebugButtonStyle.Plain, button.style);
 
-            Assert.False(_menu.upgradeEnergyBtn!.IsUpgradePossible());
+            Assert.False(_energyButton.interactable);
             _rig.Host.Engine.DebugGui.Click("+10000");
             _rig.Step();
             _rig.Host.Engine.DebugGui.Click("+10000");
@@ -175,7 +187,7 @@ public sealed class MenuPanelTests : IDisposable
 
             Assert.Equal(1234 + 20000, _game.Progress.coins);
             Assert.Equal("$21234", _coins.text);
-            Assert.True(_menu.upgradeEnergyBtn.IsUpgradePossible());
+            Assert.True(_energyButton.interactable);
         }
         finally
         {

@@ -22,6 +22,7 @@ public sealed class HeroInMainSceneTests : IDisposable
         _bed.StartGame();
         GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
         _bed.Host.Step();
+        GameManager.instance!.Progress.finishedTutorials = GameplayConfiguration.instance.numberOfTutorialApearances; // no flight tutorial to wait on
         var hero = PlayerControllerTransformMovement.instance!;
         var animator = hero.myAnimator!;
         Assert.NotNull(animator.sceneObject.GetComponent<HeroRig>());
