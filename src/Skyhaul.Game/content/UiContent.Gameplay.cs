@@ -8,42 +8,13 @@ namespace Skyhaul.Content;
 public static partial class UiContent
 {
     /// <summary>
-    /// The in-game overlay: the whole screen is the hold button (Space too), with the energy bar at the
-    /// top, the flight tutorial and the three banners drawn over it without catching presses.
+    /// The in-game overlay: the flight tutorial and the three banners, drawn without catching presses so
+    /// the one button (the player's content: Space or a press anywhere) and its energy bar stay in charge.
     /// </summary>
-    private static (GUIPanel Panel, UiScene Scene) BuildGameplay(Canvas canvas)
+    private static GUIPanel BuildGameplay(Transform canvas)
     {
-        var (panel, view) = PanelRoot("Gameplay Panel", canvas.transform, PanelNameID.Gameplay, PanelType.Screen, visible: false);
+        var (panel, view) = PanelRoot("Gameplay Panel", canvas, PanelNameID.Gameplay, PanelType.Screen, visible: false);
         var overlay = panel.sceneObject.AddComponent<GUIGameplayPanel>();
-
-        var hold = Stretched("Hold Button", view.transform);
-        var holdButton = hold.AddComponent<Button>();
-        holdButton.targetGraphic = Box(hold, Clear, ImageShape.Rectangle);
-        holdButton.shortcutKey = Key.Space;
-        holdButton.normalColor = Color.white;
-        holdButton.pressedColor = Color.white;
-
-        var bar = Node("Energy Bar", view.transform);
-        bar.Rect().Place(Top, new Vector2(360, 40), new Vector2(30, 30));
-        var frame = Box(bar, Ink, catchesPresses: false);
-        var back = Stretched("Energy Back", bar.transform);
-        back.Rect().Stretch(4, 4, 4, 4);
-        var backImage = Box(back, Panel, catchesPresses: false);
-        var fill = Stretched("Energy Fill", back.transform);
-        fill.Rect().Stretch(3, 3, 3, 3);
-        Box(fill, Accent, catchesPresses: false);
-        var slider = bar.AddComponent<Slider>();
-        slider.fillRect = fill.Rect();
-
-        var icon = Node("Energy Icon", bar.transform);
-        icon.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(-50, 0));
-        var iconFrame = Box(icon, Ink, ImageShape.Ellipse, catchesPresses: false);
-        var iconBack = Stretched("Energy Icon Back", icon.transform);
-        iconBack.Rect().Stretch(4, 4, 4, 4);
-        var iconBackImage = Box(iconBack, Panel, ImageShape.Ellipse, catchesPresses: false);
-        var bolt = Stretched("Energy Icon Bolt", iconBack.transform);
-        bolt.Rect().Stretch(12, 10, 12, 10);
-        var boltImage = Box(bolt, Color.white, ImageShape.Diamond, catchesPresses: false);
 
         var tutorialHost = Stretched("Tutorial", view.transform);
         var (tutorial, tutorialView) = FadingView(tutorialHost, "Tutorial View", blocksInput: false);
@@ -56,8 +27,7 @@ public static partial class UiContent
         overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", new Color(0.35f, 0.38f, 0.46f, 0.92f));
         overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", new Color(0.2f, 0.6f, 0.36f, 0.92f));
 
-        var scene = new UiScene(canvas, holdButton, slider, frame, backImage, iconFrame, iconBackImage, boltImage);
-        return (panel, scene);
+        return panel;
     }
 
     private static SceneObject Banner(SceneObject view, string name, string caption, Color color)

@@ -29,11 +29,11 @@ public static partial class UiContent
         Label("Tap Caption", tap.transform, "Tap to start", 44, new Vector2(0.5f, 0.6f), new Vector2(500, 70), Vector2.Zero, Accent);
         menu.tapToStartPanel = tap;
 
-        Label("Title", view.transform, "SKYHAUL", 84, Top, new Vector2(520, 120), new Vector2(0, 70));
-        Label("Subtitle", view.transform, "hold to fly, smash the city", 26, Top, new Vector2(520, 40), new Vector2(0, 175));
+        Label("Title", view.transform, "SKYHAUL", 84, Top, new Vector2(520, 120), new Vector2(0, 110));
+        Label("Subtitle", view.transform, "hold to fly, smash the city", 26, Top, new Vector2(520, 40), new Vector2(0, 215));
 
         var coins = Node("Coins", view.transform);
-        coins.Rect().Place(Top, new Vector2(260, 70), new Vector2(0, 240));
+        coins.Rect().Place(Top, new Vector2(260, 70), new Vector2(0, 280));
         Box(coins, Panel, catchesPresses: false);
         menu.coinsTMP = Label(Stretched("Coins Text", coins.transform), "$0", 40, Accent);
 

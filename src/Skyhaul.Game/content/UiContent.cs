@@ -5,17 +5,6 @@ using Skyhaul.UI;
 
 namespace Skyhaul.Content;
 
-/// <summary>What the interface scene offers the rest of the content for wiring (the hold button, the energy bar).</summary>
-public sealed record UiScene(
-    Canvas Canvas,
-    Button HoldButton,
-    Slider EnergySlider,
-    Image SliderFrameImage,
-    Image SliderBackImage,
-    Image IconFrameImage,
-    Image IconBackImage,
-    Image IconImage);
-
 /// <summary>
 /// The interface of the Main scene: the panel system and its lock, and one screen-space canvas laid out
 /// for a 540x960 phone that also reads well in a 1280x720 window (the canvas grows along the long side).
@@ -32,7 +21,7 @@ public static partial class UiContent
     private static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.6f);
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
-    public static UiScene Build(Engine engine)
+    public static Canvas Build(Engine engine)
     {
         UiModule.For(engine);
 
@@ -51,14 +40,14 @@ public static partial class UiContent
         canvas.scaleMode = CanvasScaleMode.Expand;
 
         // Later siblings draw on top: overlay, then menu, then the popups over it.
-        var gameplay = BuildGameplay(canvas);
+        var gameplay = BuildGameplay(canvasObj.transform);
         var win = BuildWin(canvasObj.transform);
         var menu = BuildMenu(canvasObj.transform);
         var settings = BuildSettings(canvasObj.transform, menu.SettingsButton);
 
         // The registry is filled here so the first Menu announcement finds the panels before they start.
-        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay.Panel, win });
-        return gameplay.Scene;
+        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win });
+        return canvas;
     }
 
     private static SceneObject Node(string name, Transform parent)
