@@ -28,13 +28,21 @@ public static class GameSetup
     public static void Configure(Engine engine, GameLaunchOptions options)
     {
         // The records name sounds and templates, so they must be registered before any record loads.
-        GameAudioContent.Register();
+        RegisterContent();
         engine.AddModule(new PhysicsWorld());
         engine.Scenes.Register(0, "Main", e => MainScene.Build(e, options));
         TweenModule.For(engine);
         ParticleModule.For(engine);
         AudioModule.For(engine);
         UiModule.For(engine);
+    }
+
+    /// <summary>Names the game's templates in the content registry, so the records can refer to them.</summary>
+    public static void RegisterContent()
+    {
+        GameAudioContent.Register();
+        CityContent.Register();
+        HealthBarContent.Register();
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Skyhaul.Content.Rigs;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
 using Skyhaul.Platform.UI;
@@ -76,6 +77,11 @@ public static class PlayerContent
         var trail = Part("Trail", hero, new Vector3(0, 1.1f, -0.9f), new Vector3(0.3f, 0.3f, 1.2f), new Color(1f, 0.85f, 0.3f));
         trail.SetActive(false); // shown from the landing on
         var dust = Part("LandingDust", hero, new Vector3(0, 0.05f, 0), new Vector3(1.2f, 0.1f, 1.2f), new Color(0.8f, 0.75f, 0.65f));
+
+        // The hero's body knocks the chunks of the buildings it smashes loose.
+        var smash = hero.AddComponent<FractureHitter>();
+        smash.radius = 1.5f;
+        smash.offset = new Vector3(0, 1, 0);
 
         var ctrl = hero.AddComponent<PlayerControllerTransformMovement>();
         ctrl.myAnimator = animator;

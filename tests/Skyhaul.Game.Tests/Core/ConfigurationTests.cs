@@ -36,7 +36,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void The_shipped_records_all_load_and_hold_the_authored_defaults()
     {
-        GameAudioContent.Register();
+        Skyhaul.Content.GameSetup.RegisterContent();
         Configuration.LoadAll();
 
         var gameplay = GameplayConfiguration.instance;
@@ -46,7 +46,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal(3, gameplay.numberOfTutorialApearances);
         Assert.Equal(0.7f, GUIConfiguration.instance.hidePopusTime);
         Assert.Equal(500f, LevelsConfiguration.instance.segmentSize);
-        Assert.Empty(AssetsConfiguration.instance.worldSegments);
+        Assert.Equal(4, AssetsConfiguration.instance.worldSegments.Count);
         Assert.NotNull(EditorConfiguration.instance);
     }
 

@@ -148,17 +148,11 @@ public sealed class GameManagerTests : IDisposable
     public void Winning_stores_the_villains_health_and_enters_the_win_state()
     {
         StartWithProbe();
-        var villain = new SceneObject("villain").AddComponent<EnemyController>();
+        // The Main scene's own villain.
+        var villain = EnemyController.instance!;
         villain.health = 420;
-        EnemyController.instance = villain;
-        try
-        {
-            Manager.OnLevelWin();
-        }
-        finally
-        {
-            EnemyController.instance = null;
-        }
+
+        Manager.OnLevelWin();
 
         Assert.Equal(420, Manager.Progress.currentEnemyRemainingHealth);
         Assert.Equal(GameState.GameOverWin, Manager.GameState);

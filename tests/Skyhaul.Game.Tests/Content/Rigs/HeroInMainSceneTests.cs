@@ -23,6 +23,8 @@ public sealed class HeroInMainSceneTests : IDisposable
         GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
         _bed.Host.Step();
         GameManager.instance!.Progress.finishedTutorials = GameplayConfiguration.instance.numberOfTutorialApearances; // no flight tutorial to wait on
+        // A villain too strong to knock out on this run, so the level ends with the plain skid.
+        Skyhaul.Destruction.EnemyController.instance!.health = 1_000_000;
         var hero = PlayerControllerTransformMovement.instance!;
         var animator = hero.myAnimator!;
         Assert.NotNull(animator.sceneObject.GetComponent<HeroRig>());

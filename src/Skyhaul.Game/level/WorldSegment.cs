@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Level;
+
+/// <summary>
+/// One stretch of the endless street. Its breakable buildings and obstacles are made fresh when the hero
+/// enters its trigger and thrown away, loose chunks and all, when the hero leaves; on leaving, the
+/// segment also jumps ahead past the last one, so the street never ends.
+/// </summary>
+public sealed class WorldSegment : Behaviour
+{
+    public Template? segmentDestructables_prefab;
+
+    /// <summary>The set of breakables alive now, or null.</summary>
+    public SceneObject? currentDestructablesGO;
+
+    /// <summary>How far the segment jumps ahead: the length of the whole row of segments.</summary>
+    public float moveZBy;
+
+    public override void Start() =>
+        moveZBy = LevelsConfiguration.instance.segmentSize * AssetsConfiguration.instance.worldSegments.Count;
+
+    public void MoveToNextPosition()
+    {
+        var p = transform.position;
+        transform.position = new Vector3(p.X, p.Y, p.Z + moveZBy);
+    }
+
+    public void SpawnNewDestructables()
+    {
+        if (segmentDestructables_prefab is null)
+        {
+            Log.Error($"WorldSegment \"{name}\" has no breakables to make");
+            return;
+        }
+
+        // A set still alive (the hero came in again without leaving) goes first, so none is ever orphaned.
+        DestroyDestructables();
+        currentDestructablesGO = SceneObject.Instantiate(segmentDestructables_prefab, transform.position, Quaternion.Identity);
+    }
+
+    public void DestroyDestructables()
+    {
+        if (currentDestructablesGO is not null) SceneObject.Destroy(currentDestructablesGO);
+        currentDestructablesGO = null;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Tags.PLAYER)) SpawnNewDestructables();
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(Tags.PLAYER)) return;
+        MoveToNextPosition();
+        DestroyDestructables();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Game.Tests.Destruction;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Game.Tests.World;
+
+public sealed class StreetTests : IDisposable
+{
+    private readonly DestructionRig _rig = new();
+    private readonly List<string> _made = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    /// <summary>Segment templates of one trigger each, whose breakables are a single box named after the template.</summary>
+    private void UseSegments(int count)
+    {
+        var segments = AssetsConfiguration.instance.worldSegments;
+        segments.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            string name = $"Segment {i}";
+            var breakables = new Template($"{name} breakables", () => new SceneObject($"{name} breakables"));
+            segments.Add(new Template(name, () =>
+            {
+                _made.Add(name);
+                var root = new SceneObject(name);
+                var zone = root.AddComponent<BoxCollider>();
+                zone.isTrigger = true;
+                zone.center = new Vector3(0, 50, 250);
+                zone.size = new Vector3(60, 100, 500);
+                root.AddComponent<WorldSegment>().segmentDestructables_prefab = breakables;
+                return root;
+            }));
+        }
+    }
+
+    private static WorldManager Street() => new SceneObject("World").AddComponent<WorldManager>();
+
+    private static List<float> SegmentZs(WorldManager world) => world.worldSegments.Select(s => s.transform.position.Z).ToList();
+
+    private Rigidbody RunningHero(float z, float perStep, string tag = Tags.PLAYER)
+    {
+        var hero = DestructionRig.Hero(new Vector3(0, 5, z));
+        hero.sceneObject.tag = tag;
+        hero.sceneObject.AddComponent<StepMover>().PerStep = new Vector3(0, 0, perStep);
+        return hero.GetComponent<Rigidbody>()!;
+    }
+
+    [Fact]
+    public void Four_segments_are_laid_end_to_end_and_each_one_left_behind_jumps_past_the_last()
+    {
+        UseSegments(4);
+        var world = Street();
+        var hero = RunningHero(10f, 5f);
+        _rig.Host.Step();
+
+        Assert.Equal([0f, 500f, 1000f, 1500f], SegmentZs(world));
+        Assert.Equal(3, world.segmentIndex);
+        Assert.All(world.worldSegments, s => Assert.Equal(2000f, s.GetComponent<WorldSegment>()!.moveZBy));
+
+        _rig.Host.RunUntil(() => hero.position.Z > 510f);
+        Assert.Equal([2000f, 500f, 1000f, 1500f], SegmentZs(world));
+
+        _rig.Host.RunUntil(() => hero.position.Z > 1010f);
+        Assert.Equal([2000f, 2500f, 1000f, 1500f], SegmentZs(world));
+
+        _rig.Host.RunUntil(() => hero.position.Z > 3010f);
+        Assert.Equal([4000f, 4500f, 3000f, 3500f], SegmentZs(world));
+        Assert.Equal(4, world.worldSegments.Count);
+    }
+
+    [Fact]
+    public void With_two_templates_the_four_segments_alternate_between_them()
+    {
+        UseSegments(2);
+
+        var world = Street();
+        _rig.Host.Step();
+
+        Assert.Equal(["Segment 0", "Segment 1", "Segment 0", "Segment 1"], _made);
+        Assert.Equal([0f, 500f, 1000f, 1500f], SegmentZs(world));
+        Assert.All(world.worldSegments, s => Assert.Equal(1000f, s.GetComponent<WorldSegment>()!.moveZBy));
+    }
+
+    [Fact]
+    public void A_segments_breakables_live_from_the_heros_entry_until_it_leaves()
+    {
+        UseSegments(4);
+        var world = Street();
+        var hero = RunningHero(-20f, 5f);
+        _rig.Host.Step();
+        var segment = world.worldSegments[0].GetComponent<WorldSegment>()!;
+        Assert.Null(segment.currentDestructablesGO);
+
+        _rig.Host.RunUntil(() => hero.position.Z > 5f);
+        var set = segment.currentDestructablesGO;
+        Assert.NotNull(set);
+        Assert.Equal(Vector3.Zero, set!.transform.position);
+        Assert.Null(set.transform.parent);
+        Assert.Equal(1, _rig.CountNamed("Segment 0 breakables"));
+
+        _rig.Host.RunUntil(() => hero.position.Z > 510f);
+        Assert.Null(segment.currentDestructablesGO);
+        Assert.True(set.IsDestroyed);
+        Assert.Equal(1, _rig.CountNamed("Segment 1 breakables"));
+        Assert.Equal(0, _rig.CountNamed("Segment 0 breakables"));
+    }
+
+    [Fact]
+    public void Something_other_than_the_hero_passing_through_changes_nothing()
+    {
+        UseSegments(4);
+        var world = Street();
+        var crate = RunningHero(-20f, 5f, tag: Tags.UNTAGGED);
+
+        _rig.Host.RunUntil(() => crate.position.Z > 1100f);
+
+        Assert.Equal([0f, 500f, 1000f, 1500f], SegmentZs(world));
+        Assert.All(world.worldSegments, s => Assert.Null(s.GetComponent<WorldSegment>()!.currentDestructablesGO));
+    }
+
+    [Fact]
+    public void Without_templates_the_street_reports_the_fault_and_stays_empty()
+    {
+        UseSegments(0);
+
+        var world = Street();
+        _rig.Host.Step();
+
+        Assert.Empty(world.worldSegments);
+        Assert.Contains(_rig.Bed.Log.Lines, l => l.Contains("no world segment templates", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Deleting_a_segment_drops_the_oldest()
+    {
+        UseSegments(4);
+        var world = Street();
+        _rig.Host.Step();
+        var oldest = world.worldSegments[0];
+
+        world.DeleteSegment();
+        _rig.Host.Step();
+
+        Assert.True(oldest.IsDestroyed);
+        Assert.Equal([500f, 1000f, 1500f], SegmentZs(world));
+    }
+}
