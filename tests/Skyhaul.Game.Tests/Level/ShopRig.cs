@@ -21,6 +21,8 @@ internal sealed class ShopRig : IDisposable
         TweenModule.For(engine);
         UiModule.For(engine);
         engine.Scenes.Register(0, Scenes.MAIN, _ => Build());
+        // The records name the game's templates and sounds; other tests may have emptied the registry.
+        Skyhaul.Content.GameSetup.RegisterContent();
         Configuration.LoadAll();
         engine.LoadSceneNow(0);
         Bed.Host.Step();
