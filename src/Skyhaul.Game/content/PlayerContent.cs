@@ -3,6 +3,7 @@ using Skyhaul.Content.Rigs;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Cameras;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
@@ -43,14 +44,45 @@ public static class PlayerContent
         EnergyBar(input);
         var hero = Hero();
 
-        var camera = new SceneObject("Main Camera") { tag = Tags.MAIN_CAMERA };
-        camera.AddComponent<Camera>();
-        camera.transform.position = HeroStart + new Vector3(4, 5, -12);
-        camera.transform.LookAt(HeroStart + new Vector3(0, 1, 10));
-        var follow = camera.AddComponent<FollowGO>();
-        follow.followGO = hero.transform;
-        follow.smooth = true;
-        follow.damp = 0.15f;
+        Cameras(hero);
+    }
+
+    /// <summary>
+    /// The real camera shows a state-driven camera that picks one of the four virtual cameras by the hero's
+    /// animation: a wide one in the menu, a close chase on the run, a high one in flight, a side one at the end.
+    /// </summary>
+    private static void Cameras(SceneObject hero)
+    {
+        var main = new SceneObject("Main Camera") { tag = Tags.MAIN_CAMERA };
+        main.transform.position = HeroStart + new Vector3(4, 5, -12);
+        main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>();
+
+        var animator = hero.GetComponentInChildren<Animator>()!;
+        var rig = new SceneObject("StateDrivenCamera").AddComponent<StateDrivenCamera>();
+        rig.stateSource = new StateSource(() => animator.CurrentStateName);
+        var menu = VirtualCam(rig, "CM Menu_00", hero, new Vector3(6, 3, 9), 0f, 50f);
+        var run = VirtualCam(rig, "CM Run_01", hero, new Vector3(3, 4, -9), 4f, 60f);
+        var fly = VirtualCam(rig, "CM Fly_02", hero, new Vector3(4, 7, -14), 4f, 65f);
+        var landing = VirtualCam(rig, "CM Landing_03", hero, new Vector3(10, 4, 2), 0f, 55f);
+        foreach (var state in new[] { HeroAnimation.Idle }) rig.AddInstruction(state, menu);
+        foreach (var state in new[] { HeroAnimation.RunStart, HeroAnimation.Run, HeroAnimation.TakeOff }) rig.AddInstruction(state, run);
+        foreach (var state in new[] { HeroAnimation.Grab, HeroAnimation.Flight, HeroAnimation.FlightEnergy }) rig.AddInstruction(state, fly);
+        foreach (var state in new[] { HeroAnimation.Skid, HeroAnimation.SkidDone, HeroAnimation.KO, HeroAnimation.Death }) rig.AddInstruction(state, landing);
+
+        var manager = new SceneObject("CameraManager").AddComponent<CameraManager>();
+        manager.vCams.AddRange(new VirtualCameraBase[] { menu, run, fly, landing });
+    }
+
+    private static VirtualCamera VirtualCam(StateDrivenCamera rig, string name, SceneObject hero, Vector3 offset, float lookAhead, float fieldOfView)
+    {
+        var cam = new SceneObject(name, rig.transform).AddComponent<VirtualCamera>();
+        cam.follow = hero.transform;
+        cam.followOffset = offset;
+        cam.lookAt = hero.transform;
+        cam.lookAtOffset = new Vector3(0, 1.2f, lookAhead);
+        cam.fieldOfView = fieldOfView;
+        return cam;
     }
 
     private static SceneObject Hero()
