@@ -7,6 +7,7 @@ using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
 using Skyhaul.Platform.Services;
 using Skyhaul.Player;
+using Skyhaul.UI;
 
 namespace Skyhaul.Game.Tests.Level;
 
@@ -70,17 +71,9 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_slide_tick_of_300_pays_damage_and_destruction_coins_with_a_coin_sound_and_a_pop_up_in_front_of_the_hero()
+    public void A_slide_tick_of_300_pays_damage_and_destruction_coins_with_a_coin_sound_and_a_pop_up_of_the_money()
     {
-        var made = new List<SceneObject>();
         StartInMenu();
-        AssetsConfiguration.instance.moneyPopup_prefab = new Template("test money", () =>
-        {
-            var popup = new SceneObject("money");
-            popup.AddComponent<MoneyPopup>();
-            made.Add(popup);
-            return popup;
-        });
         AudioConfiguration.instance._clipsArray_5 = [AudioClip.FromSamples("coin", new float[441], 22050)];
         if (PlayerControllerTransformMovement.instance is null) new SceneObject("hero").AddComponent<PlayerControllerTransformMovement>();
         var heroAt = PlayerControllerTransformMovement.instance!.transform.position;
@@ -91,12 +84,24 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(60, Books.coinsPerDamage);
         Assert.Equal(300, Books.coinsPerDestruction);
         Assert.Equal(360, Books.coinsGained);
-        Assert.Equal(2, made.Count);
-        Assert.All(made, m => Assert.Equal(heroAt + new Vector3(0, 1, 5), m.transform.position));
-        Assert.All(made, m => Assert.Equal(Quaternion.Identity, m.transform.rotation));
+        var popups = SceneObject.FindAll<MoneyPopup>();
+        Assert.Equal(2, popups.Count);
+        Assert.All(popups, p => Assert.Equal(heroAt + new Vector3(0, 1, 5), p.transform.position));
+        Assert.All(popups, p => Assert.Equal(Quaternion.Identity, p.transform.rotation));
+        Assert.All(popups, p => Assert.Equal("$150", p.moneyText!.text));
         Assert.Equal(2, _pulses.Count(p => p.kind == HapticKind.MediumImpact));
         var backend = (NullAudioBackend)AudioModule.For(_bed.Host.Engine).backend;
         Assert.Equal(2, backend.played.Count(p => p.clip == "coin"));
+    }
+
+    [Fact]
+    public void A_payment_without_destruction_money_still_pops_up_showing_nothing_earned()
+    {
+        StartInMenu();
+        Books.AddCurrentCoinsForDamage(55, 0);
+
+        Assert.Equal("$0", Assert.Single(SceneObject.FindAll<MoneyPopup>()).moneyText!.text);
+        Assert.Equal(6, Books.coinsGained);
     }
 
     [Theory]
@@ -144,6 +149,33 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.Equal(0, Books.coinsOfflineCollected);
         Assert.Empty(OfflineLines);
+    }
+
+    private static bool OfflineOffered => GUIMenuPanel.instance!.offlineEarningPanel!.guiCGA!.viewCG!.sceneObject.activeSelf;
+
+    [Fact]
+    public void The_offline_bonus_is_offered_at_start_and_not_again_after_a_level()
+    {
+        StartAfterBeingAway(10);
+        var popup = GUIMenuPanel.instance!.offlineEarningPanel!;
+        Assert.True(OfflineOffered);
+        Assert.Equal("$60", popup.earnCoinsText!.text);
+        popup.OnClaimButton();
+        Assert.Equal(60, Game.Progress.coins);
+
+        Game.RestartGame();
+        _bed.Host.Step(2);
+
+        Assert.Equal(0, Books.coinsOfflineCollected);
+        Assert.False(OfflineOffered);
+        Assert.Equal(60, Game.Progress.coins);
+    }
+
+    [Fact]
+    public void A_record_never_left_offers_no_bonus()
+    {
+        StartInMenu();
+        Assert.False(OfflineOffered);
     }
 
     [Fact]
