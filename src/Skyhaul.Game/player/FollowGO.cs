@@ -17,8 +17,6 @@ public sealed class FollowGO : Behaviour
     private bool follow = true;
     private Vector3 targetPosition;
 
-    internal bool IsFollowing => follow;
-
     public override void Start()
     {
         if (followGO is not null) moveOffset = transform.position - followGO.position;

@@ -65,12 +65,6 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
     /// <summary>Where the hero's calls into the rest of the game go; tests swap in a recording copy.</summary>
     internal PlayerLinks links = PlayerLinks.Scene;
 
-    internal Vector3 PlayerInputMotion => playerInputMotion;
-
-    internal Vector3 NextPos => nextPos;
-
-    internal float HeightVelocity => velocity;
-
     private static GameplayConfiguration Config => GameplayConfiguration.instance;
 
     private int EnergyLevel => GameManager.instance?.Progress.energyUpgradeLevel ?? 0;
