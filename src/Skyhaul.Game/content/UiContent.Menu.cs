@@ -24,8 +24,8 @@ public static partial class UiContent
         var tap = Stretched("Tap To Start", view.transform);
         var tapButton = tap.AddComponent<Button>();
         tapButton.targetGraphic = Box(tap, Clear, ImageShape.Rectangle);
-        tapButton.onClick.Add(menu.OnTapToStart);
         tapButton.onClick.Add(LockInput);
+        tapButton.onClick.Add(menu.OnTapToStart);
         Label("Tap Caption", tap.transform, "Tap to start", 44, new Vector2(0.5f, 0.6f), new Vector2(500, 70), Vector2.Zero, Accent);
         menu.tapToStartPanel = tap;
 
@@ -74,13 +74,13 @@ public static partial class UiContent
         hint.transform.localScale = Vector3.Zero;
         upgrade.upgradeHelperVisuals = hint;
 
+        button.onClick.Add(LockInput);
         button.onClick.Add(type switch
         {
             UpgradeType.Energy => upgrade.OnEnergyUpgrade,
             UpgradeType.Power => upgrade.OnPowerUpgrade,
             _ => upgrade.OnEarningsUpgrade,
         });
-        button.onClick.Add(LockInput);
         return upgrade;
     }
 

@@ -43,8 +43,8 @@ public static partial class UiContent
         var toggle = switchObj.AddComponent<GUIToggle>();
         toggle.imageOn = SwitchFace(switchObj, "On", "ON", Good);
         toggle.imageOff = SwitchFace(switchObj, "Off", "OFF", Muted);
-        button.onClick.Add(toggle.OnClick_GUIToggle);
         button.onClick.Add(LockInput);
+        button.onClick.Add(toggle.OnClick_GUIToggle);
         return toggle;
     }
 

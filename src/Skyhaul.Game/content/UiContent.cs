@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
+using Skyhaul.Services;
 using Skyhaul.UI;
 
 namespace Skyhaul.Content;
@@ -101,14 +102,19 @@ public static partial class UiContent
         var image = Box(obj, color);
         var button = obj.AddComponent<Button>();
         button.targetGraphic = image;
-        button.onClick.Add(onClick);
         button.onClick.Add(LockInput);
+        button.onClick.Add(onClick);
         var label = Stretched(name + " Caption", obj.transform);
         Label(label, caption, size.Y * 0.45f);
         return button;
     }
 
-    private static void LockInput() => GUIManager.instance?.ButtonOnClick();
+    /// <summary>Every button press clicks and blocks input for a moment, so one tap cannot land twice.</summary>
+    private static void LockInput()
+    {
+        SoundManager.instance?.PlaySfxOneShot(Sound.Click, PitchType.Normal);
+        GUIManager.instance?.ButtonOnClick();
+    }
 
     /// <summary>A panel root filling the canvas, with its view (the faded group) as its first child.</summary>
     private static (GUIPanel Panel, SceneObject View) PanelRoot(string name, Transform parent, PanelNameID id, PanelType type, bool visible)

@@ -3,6 +3,7 @@ using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
+using Skyhaul.Services;
 
 namespace Skyhaul.Destruction;
 
@@ -36,6 +37,7 @@ public sealed class BuildingDestroyable : Behaviour
         }
 
         fracture.SwapToChunks();
+        SoundManager.instance?.PlaySfxOneShot(Sound.Smash, PitchType.RandomNormal);
         if (additionalGo is null) return;
         foreach (var prop in additionalGo)
         {

@@ -3,6 +3,7 @@ using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
+using Skyhaul.Services;
 using Skyhaul.UI;
 
 namespace Skyhaul.Level;
@@ -136,6 +137,7 @@ public sealed class GUIUpgradeButton : Behaviour
     /// <summary>The hint count starts again, and the whole menu shows the new balance and prices.</summary>
     private static void AfterPurchase()
     {
+        SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.High);
         LevelManager.instance?.ResetUpgradeHelp();
         var menu = GUIMenuPanel.instance;
         if (menu is null) return;

@@ -1,9 +1,10 @@
 using Skyhaul.Platform;
+using Skyhaul.Services;
 
 namespace Skyhaul.Player;
 
 /// <summary>
-/// Sits on the hero's model beside its animator and passes the clips' events on: the run's stride, the
+/// Sits on the hero's model beside its animator and passes the clips' events on: the run's stride and footsteps, the
 /// take-off, the flight pose, the grab of the villain and the haptic beats.
 /// </summary>
 public sealed class PlayerControllerAnimationEvents : Behaviour
@@ -24,6 +25,9 @@ public sealed class PlayerControllerAnimationEvents : Behaviour
     public void OnStartFlying() => Ctrl?.OnStartFlying();
 
     public void OnGrab() => Links.RagdollOn();
+
+    /// <summary>A foot strikes the roof during the run.</summary>
+    public void Footstep() => Links.PlaySfx(Sound.Run, PitchType.RandomNormal);
 
     public void Haptics_Light() => Links.TriggerLightImpact();
 

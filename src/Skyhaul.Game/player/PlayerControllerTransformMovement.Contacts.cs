@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Services;
 
 namespace Skyhaul.Player;
 
@@ -53,6 +54,7 @@ public sealed partial class PlayerControllerTransformMovement
         isFlying = false;
         isLanded = true;
         links.TriggerHeavyImpact();
+        links.PlaySfx(Sound.Landing, PitchType.Normal);
         myAnimator?.SetBool(isSkidingAnim_b, true);
         StartRoutine(OnLandingAnim());
         links.TakeDamage(Config.onLandingDamage);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Skyhaul.Platform;
+using Skyhaul.Services;
 
 namespace Skyhaul.Player;
 
@@ -15,6 +16,7 @@ public sealed partial class PlayerControllerTransformMovement
         Log.Info("OnJumpSpeedAnim");
         isRunning = false;
         links.TriggerMediumImpact();
+        links.PlaySfx(Sound.Jump, PitchType.RandomNormal);
         StartRoutine(OnJumpSpeedAnim());
     }
 

@@ -9,7 +9,7 @@ namespace Skyhaul.Player;
 
 /// <summary>
 /// The calls the hero and its button make into the rest of the game: the level's books, the villain,
-/// the paying objects, the record marker, the overlay, the haptics and the end of the level. Each one
+/// the paying objects, the record marker, the overlay, the haptics, the sounds and the end of the level. Each one
 /// goes straight to that part's scene instance; tests hand the controller a recording copy instead.
 /// A part missing from the scene is skipped rather than taking the hero's step down with it.
 /// </summary>
@@ -50,6 +50,8 @@ internal class PlayerLinks
     public virtual void TriggerMediumImpact() => NiceVibrationManager.instance?.TriggerMediumImpact();
 
     public virtual void TriggerHeavyImpact() => NiceVibrationManager.instance?.TriggerHeavyImpact();
+
+    public virtual void PlaySfx(Sound sound, PitchType pitch) => SoundManager.instance?.PlaySfxOneShot(sound, pitch);
 
     public virtual void OnLevelWin() => GameManager.instance?.OnLevelWin();
 

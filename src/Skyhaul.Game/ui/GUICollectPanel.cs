@@ -4,6 +4,7 @@ using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
+using Skyhaul.Services;
 
 namespace Skyhaul.UI;
 
@@ -51,7 +52,9 @@ public sealed class GUICollectPanel : Behaviour
         var game = GameManager.instance;
         if (_claimed || game is null) return;
         _claimed = true;
-        game.Progress.AddCoins(LevelManager.instance?.coinsGained ?? 0);
+        int coins = LevelManager.instance?.coinsGained ?? 0;
+        game.Progress.AddCoins(coins);
+        if (coins > 0) SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.Normal);
         game.RestartGame();
     }
 

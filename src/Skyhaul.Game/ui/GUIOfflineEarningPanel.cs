@@ -2,6 +2,7 @@ using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
+using Skyhaul.Services;
 
 namespace Skyhaul.UI;
 
@@ -24,6 +25,7 @@ public sealed class GUIOfflineEarningPanel : Behaviour
         var level = LevelManager.instance;
         if (level is not null)
         {
+            if (level.coinsOfflineCollected > 0) SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.Normal);
             GameManager.instance?.Progress.AddCoins(level.coinsOfflineCollected);
             level.coinsOfflineCollected = 0;
         }

@@ -1,3 +1,4 @@
+using Skyhaul.Content.Audio;
 using Skyhaul.Core;
 using Skyhaul.Destruction;
 using Skyhaul.Level;
@@ -22,6 +23,7 @@ internal sealed class GameRig : IDisposable
         rig.Track(this);
         Haptics.Reset();
         Haptics.Pulsed += OnPulse;
+        GameAudioContent.Register(); // the claims and purchases play the game's own coin and click sounds
         using (rig.Host.Engine.BeginBatch())
         {
             Manager = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -37,6 +37,7 @@ public static class HeroAnimation
     public const string OnJump = "OnJump";
     public const string OnGrab = "OnGrab";
     public const string StartGravityAnim = "StartGravityAnim";
+    public const string Footstep = "Footstep";
     public const string Haptics_Light = "Haptics_Light";
     public const string Haptics_Medium = "Haptics_Medium";
     public const string Haptics_Heavy = "Haptics_Heavy";
@@ -55,6 +56,9 @@ public static class HeroAnimation
 
     /// <summary>The push-off foot of the first stride: the hero starts moving here.</summary>
     public const float RunStartBeat = 0.1f;
+
+    /// <summary>The two foot strikes of a run cycle: each leg plants just after its forward-most swing.</summary>
+    public static readonly float[] FootstepBeats = [0.18f, 0.48f];
 
     /// <summary>The feet leave the roof: the jump's rise starts here.</summary>
     public const float TakeOffBeat = 0.15f;
@@ -104,7 +108,7 @@ public static class HeroAnimation
         {
             new AnimationClip(Idle, IdleLength, loop: true),
             new AnimationClip(RunStart, RunStartLength).AddEvent(RunStartBeat, OnStartRunning),
-            new AnimationClip(Run, RunLength, loop: true),
+            new AnimationClip(Run, RunLength, loop: true).AddEvent(FootstepBeats[0], Footstep).AddEvent(FootstepBeats[1], Footstep),
             new AnimationClip(TakeOff, TakeOffLength).AddEvent(TakeOffBeat, OnJump),
             new AnimationClip(Grab, GrabLength)
                 .AddEvent(GrabBeat, OnGrab)

@@ -26,6 +26,8 @@ public sealed class AnimationEventRecorder : Component
 
     public void OnStopFlying() => Note(nameof(OnStopFlying));
 
+    public void Footstep() => Note(nameof(Footstep));
+
     public void Haptics_Light() => Note(nameof(Haptics_Light));
 
     public void Haptics_Medium() => Note(nameof(Haptics_Medium));

@@ -75,8 +75,11 @@ public sealed class HeroAnimationTests : IDisposable
         Play(3f);
         Assert.Equal(SkidDone, _animator.CurrentStateName);
 
-        Assert.Equal(new[] { OnStartRunning, OnJump, OnGrab, Haptics_Medium, StartGravityAnim }, _events.Names);
-        Assert.Equal(new[] { RunStart, TakeOff, Grab, Grab, Grab }, _events.calls.Select(c => c.State));
+        // Footsteps repeat with every stride of the run; the one-off events come once each.
+        var once = _events.calls.Where(c => c.Event != Footstep).ToList();
+        Assert.Equal(new[] { OnStartRunning, OnJump, OnGrab, Haptics_Medium, StartGravityAnim }, once.Select(c => c.Event));
+        Assert.Equal(new[] { RunStart, TakeOff, Grab, Grab, Grab }, once.Select(c => c.State));
+        Assert.All(_events.calls.Where(c => c.Event == Footstep), c => Assert.Equal(Run, c.State));
         Assert.DoesNotContain(KO, _visited);
     }
 
@@ -93,7 +96,7 @@ public sealed class HeroAnimationTests : IDisposable
             [Haptics_Medium] = GrabBeat,
             [StartGravityAnim] = GravityBeat,
         };
-        foreach (var (name, _, at) in _events.calls)
+        foreach (var (name, _, at) in _events.calls.Where(c => c.Event != Footstep))
         {
             Assert.InRange(at - beats[name], 0f, Frame + 1e-4f);
         }
