@@ -6,7 +6,7 @@ using Skyhaul.Player;
 
 namespace Skyhaul.Game.Tests.Player;
 
-/// <summary>The hero in the real Main scene: a level started from the menu runs to the win.</summary>
+/// <summary>The hero in the real Main scene, on the shipped tuning: a level started from the menu comes down and runs to the win.</summary>
 public sealed class PlayerMainSceneTests : IDisposable
 {
     private readonly GameTestBed _bed = new(1f / 60f);
@@ -21,7 +21,6 @@ public sealed class PlayerMainSceneTests : IDisposable
     public void A_level_runs_from_the_rooftop_to_the_win()
     {
         _bed.StartGame();
-        GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
         _bed.Host.Step();
         GameManager.instance!.Progress.finishedTutorials = GameplayConfiguration.instance.numberOfTutorialApearances; // no flight tutorial to wait on
         var hero = PlayerControllerTransformMovement.instance!;
