@@ -1,0 +1,103 @@
+using System.Numerics;
+using Skyhaul.Core;
+using Skyhaul.Destruction;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
+
+namespace Skyhaul.Content.City;
+
+/// <summary>
+/// Makes a breakable from its design: a trigger over it tagged "EnviroDamage" that pays once, the intact
+/// look, the chunks cut in advance (made only when it breaks), the props that drop with it, and the way
+/// it falls apart.
+/// </summary>
+public static class BreakableBuilder
+{
+    public const string VisualsName = "Visuals";
+    private const float Jitter = 0.55f;
+
+    public static SceneObject Build(Transform parent, BreakableDesign design, Vector3 localPosition, int seed)
+    {
+        var root = new SceneObject(design.name, parent) { tag = Tags.ENVIRO_DAMAGE };
+        root.transform.localPosition = localPosition;
+
+        var extent = design.Extent;
+        var zone = root.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = extent.center;
+        zone.size = extent.size;
+
+        var payer = root.AddComponent<DestroyableDamage>();
+        payer.damage = design.damage;
+        payer.destructionMoney = design.destructionMoney;
+        payer.spawnSmallParticle = design.spawnSmallParticle;
+
+        var visuals = new SceneObject(VisualsName, root.transform);
+        var look = visuals.AddComponent<MeshRenderer>();
+        look.mesh = design.intact;
+        look.material = CityMaterials.Painted;
+
+        var fracture = root.AddComponent<MeshFracture>();
+        fracture.intact = visuals;
+        fracture.chunkMaterial = CityMaterials.Solid(design.regions[0].color);
+        fracture.looseScatter = design.breakApart ? 6f : 3f;
+        fracture.SetChunks(Chunks(design, seed));
+
+        var props = new SceneObject[design.props.Count];
+        for (int i = 0; i < props.Length; i++) props[i] = Prop(root.transform, design.props[i]);
+
+        var breakable = root.AddComponent<BuildingDestroyable>();
+        breakable.buildingVisualsGO = visuals;
+        breakable.additionalGo = props;
+        root.AddComponent<ChunkCollapse>().breakApart = design.breakApart;
+        return root;
+    }
+
+    /// <summary>Every region cut into chunks, the outside ones of windowed regions showing glass now and then.</summary>
+    public static List<FractureChunkDef> Chunks(BreakableDesign design, int seed)
+    {
+        var chunks = new List<FractureChunkDef>(design.ChunkCount);
+        var rng = new Random(seed);
+        for (int r = 0; r < design.regions.Count; r++)
+        {
+            var region = design.regions[r];
+            var cut = BoxCutter.Cut(region.center, region.size, region.cells, Jitter, seed * 31 + r, CityMaterials.Solid(region.color), design.density);
+            var min = region.center - region.size / 2f;
+            var max = region.center + region.size / 2f;
+            foreach (var chunk in cut)
+            {
+                var b = chunk.LocalBounds;
+                var lo = chunk.localPosition + b.Min;
+                var hi = chunk.localPosition + b.Max;
+                bool outside = lo.X <= min.X + 0.01f || hi.X >= max.X - 0.01f || lo.Z <= min.Z + 0.01f || hi.Z >= max.Z - 0.01f;
+                // A few shades per colour keep neighbouring chunks apart without a material per chunk.
+                var colour = outside && rng.NextDouble() < region.glassShare ? region.glass : region.color;
+                colour = CityColors.Shade(colour, 0.9f + rng.Next(4) * 0.05f);
+                chunks.Add(chunk with { material = CityMaterials.Solid(colour) });
+            }
+        }
+
+        return chunks;
+    }
+
+    /// <summary>A prop hidden and held still until its breakable breaks; then it shows and falls.</summary>
+    private static SceneObject Prop(Transform parent, LooseProp prop)
+    {
+        var obj = new SceneObject(prop.name, parent);
+        obj.transform.localPosition = prop.position;
+        obj.transform.localRotation = prop.Rotation;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.mesh = prop.mesh;
+        renderer.material = CityMaterials.Painted;
+        renderer.enabled = false;
+        var shape = obj.AddComponent<BoxCollider>();
+        shape.center = prop.mesh.Bounds.center;
+        shape.size = Vector3.Max(prop.mesh.Bounds.size, new Vector3(0.1f));
+        var body = obj.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.mass = prop.mass;
+        return obj;
+    }
+}
