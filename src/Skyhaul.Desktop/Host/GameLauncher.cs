@@ -1,4 +1,5 @@
 using Skyhaul.Content;
+using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 
@@ -41,6 +42,9 @@ public static class GameLauncher
         using var logSink = OpenLog(options, dataFolder, stdout, stderr);
         if (logSink is null) return 2;
         Log.AddSink(logSink);
+        // The bot's level lines are its output: with --autoplay they reach standard output whatever the log does.
+        using var levelLines = options.Autoplay && options.LogPath != "-" ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix) : null;
+        if (levelLines is not null) Log.AddSink(levelLines);
         try
         {
             if (options.Seed is { } seed) RandomGen.Source = new SeededRandom(seed);
@@ -63,6 +67,7 @@ public static class GameLauncher
         finally
         {
             Log.RemoveSink(logSink);
+            if (levelLines is not null) Log.RemoveSink(levelLines);
         }
     }
 

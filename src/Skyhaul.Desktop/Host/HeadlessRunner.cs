@@ -10,12 +10,15 @@ public static class HeadlessRunner
     /// <summary>Without --frames a headless run stops here, so it can never run forever.</summary>
     public const int DefaultFrameLimit = 60 * 60 * 10;
 
+    /// <summary>With --levels and no --frames, each level may take this many frames before the run gives up.</summary>
+    public const int FramesPerLevelLimit = 60 * 60 * 5;
+
     public static int Run(CommandLine options, GameLaunchOptions launch)
     {
         using var host = new HeadlessHost();
         DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
-        var limit = options.Frames ?? DefaultFrameLimit;
+        var limit = options.Frames ?? (options.Levels is { } levels ? (long)levels * FramesPerLevelLimit : DefaultFrameLimit);
         while (host.FramesRun < limit && !Application.quitRequested) host.Step();
         Application.NotifyQuit();
         Log.Info($"Headless run ended after {host.FramesRun} frames");

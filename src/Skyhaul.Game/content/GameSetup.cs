@@ -1,4 +1,5 @@
 using Skyhaul.Content.Audio;
+using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
@@ -54,6 +55,7 @@ public static class GameSetup
         Configure(engine, options);
         Configuration.LoadAll();
         engine.LoadSceneNow(0);
+        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels);
     }
 
     /// <summary>The developer command that wipes the save file and the preference store.</summary>

@@ -38,9 +38,9 @@ internal sealed class GameTestBed : IDisposable
     public string BackupPath => SavePath + PlayerProgressHelper.BackupSuffix;
 
     /// <summary>Starts the real game: its scenes, its records and the Main scene.</summary>
-    public GameTestBed StartGame()
+    public GameTestBed StartGame(GameLaunchOptions? options = null)
     {
-        GameSetup.Start(Host.Engine, new GameLaunchOptions());
+        GameSetup.Start(Host.Engine, options ?? new GameLaunchOptions());
         return this;
     }
 

@@ -1,0 +1,195 @@
+using Skyhaul.Core;
+using Skyhaul.Destruction;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Player;
+using Skyhaul.UI;
+
+namespace Skyhaul.Content.Autoplay;
+
+/// <summary>What the bot does in each part of a level: the menu, the run and the collect panel.</summary>
+public sealed partial class AutoplayBot
+{
+    private const string ClaimOffline = "Claim Offline";
+    private const string TapToStart = "Tap To Start";
+    private const string ClaimCoins = "Claim Coins";
+
+    /// <summary>Game seconds of one hold of the button in flight, and of the pause between two holds.</summary>
+    private const float BurstMin = 0.35f, BurstMax = 0.8f, GapMin = 0.3f, GapMax = 1.1f;
+
+    private GameState? _lastState;
+    private int _purchases;
+    private AutoplayLevelReport? _pendingReport;
+
+    // The run being played, in game seconds.
+    private float _runStart, _takeOffAt, _landedAt, _stoppedAt;
+    private bool _tookOff, _landed, _stopped;
+    private float _burstUntil, _nextBurstAt;
+    private float _tutorialSeenAt = -1f;
+    private (int Energy, int Power, int Earning) _upgrades;
+
+    private void OnStateEntered(GameState state)
+    {
+        var previous = _lastState;
+        _lastState = state;
+        switch (state)
+        {
+            case GameState.Menu:
+                _purchases = 0;
+                PauseFor(ReadPause);
+                if (previous is GameState.GameOverWin or GameState.GameOverLose && _pendingReport is { } report)
+                {
+                    _pendingReport = null;
+                    Finish(report);
+                    QuitIfDone();
+                }
+
+                break;
+            case GameState.PreGameplay:
+                _tookOff = _landed = _stopped = false;
+                _tutorialSeenAt = -1f;
+                var progress = GameManager.instance!.Progress;
+                _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
+                break;
+            case GameState.Gameplay:
+                _runStart = Time.time;
+                break;
+            case GameState.GameOverWin:
+            case GameState.GameOverLose:
+                HoldButton(false);
+                _pendingReport = null;
+                PauseFor(ReadPause);
+                break;
+        }
+    }
+
+    private void MenuStep()
+    {
+        if (Waiting) return;
+        if (Click(ClaimOffline))
+        {
+            PauseFor(ClickPause);
+            return;
+        }
+
+        if (buyUpgrades && _purchases < MaxPurchasesPerVisit && PickUpgrade() is { } upgrade && Click(upgrade))
+        {
+            _purchases++;
+            PauseFor(ClickPause);
+            return;
+        }
+
+        if (Click(TapToStart)) PauseFor(ClickPause);
+    }
+
+    /// <summary>One of the upgrade buttons that can be pressed now (the ones a player can pay for), by chance.</summary>
+    private string? PickUpgrade()
+    {
+        var menu = GUIMenuPanel.instance;
+        if (menu is null) return null;
+        var pressable = new[] { menu.upgradeEnergyBtn, menu.upgradePowerBtn, menu.upgradeEarningsBtn }
+            .Where(b => b is { button.isInteractable: true } && b.IsLive && b.sceneObject.activeInHierarchy)
+            .Select(b => b!.sceneObject.name)
+            .ToList();
+        return pressable.Count == 0 ? null : pressable[_random.Next(pressable.Count)];
+    }
+
+    private void PlayStep()
+    {
+        var hero = PlayerControllerTransformMovement.instance;
+        var tank = InputManager.instance;
+        if (hero is null || tank is null) return;
+        float t = Time.time;
+        if (!_tookOff && hero.isFlying)
+        {
+            _tookOff = true;
+            _takeOffAt = t;
+            _nextBurstAt = t + ReactionTime;
+        }
+
+        if (_tookOff && !_landed && hero.isLanded)
+        {
+            _landed = true;
+            _landedAt = t;
+        }
+
+        if (_landed && !_stopped && hero.currentSpeed <= 0f)
+        {
+            _stopped = true;
+            _stoppedAt = t;
+        }
+
+        if (GUIGameplayPanel.instance is { TutorialVisible: true })
+        {
+            // The game waits, frozen, for a press: read the prompt, then press (a held key must come up first).
+            if (_tutorialSeenAt < 0f) _tutorialSeenAt = Now;
+            if (_input?.IsHeld(ButtonKey) == true) HoldButton(false);
+            else if (Now - _tutorialSeenAt >= ReactionTime)
+            {
+                HoldButton(true);
+                _burstUntil = t + Between(BurstMin, BurstMax);
+            }
+
+            return;
+        }
+
+        _tutorialSeenAt = -1f;
+        if (!_tookOff || _landed || tank.currentEnergyLeft <= 0f)
+        {
+            // Before the take-off the button does nothing; with the tank dry the bot lets go and glides down.
+            HoldButton(false);
+            return;
+        }
+
+        bool held = _input?.IsHeld(ButtonKey) == true;
+        if (held && t >= _burstUntil)
+        {
+            HoldButton(false);
+            _nextBurstAt = t + Between(GapMin, GapMax);
+        }
+        else if (!held && t >= _nextBurstAt)
+        {
+            HoldButton(true);
+            _burstUntil = t + Between(BurstMin, BurstMax);
+        }
+    }
+
+    private void CollectStep()
+    {
+        if (Waiting || !IsShown(ClaimCoins)) return;
+        if (_pendingReport is null)
+        {
+            // Read the summary while its total counts up, then claim.
+            _pendingReport = ReadSummary();
+            PauseFor(ReadPause);
+            return;
+        }
+
+        if (Click(ClaimCoins)) PauseFor(ClickPause);
+    }
+
+    private AutoplayLevelReport ReadSummary()
+    {
+        var books = LevelManager.instance;
+        var villain = EnemyController.instance;
+        var hero = PlayerControllerTransformMovement.instance;
+        float now = Time.time;
+        return new AutoplayLevelReport
+        {
+            Level = GameManager.instance!.Progress.globalLevelDoneCount,
+            Distance = hero?.transform.position.Z ?? 0f,
+            CoinsDamage = books?.coinsPerDamage ?? 0,
+            CoinsDestruction = books?.coinsPerDestruction ?? 0,
+            CoinsDistance = books?.coinsPerDistance ?? 0,
+            CoinsGained = books?.coinsGained ?? 0,
+            VillainHealth = villain?.health ?? 0,
+            VillainMaxHealth = villain?.healthBar?.maxValue ?? 0,
+            VillainKnockedOut = villain?.isKilled ?? false,
+            RunSeconds = (_stopped ? _stoppedAt : now) - _runStart,
+            FlightSeconds = _tookOff ? (_landed ? _landedAt : now) - _takeOffAt : 0f,
+            EnergyLevel = _upgrades.Energy,
+            PowerLevel = _upgrades.Power,
+            EarningsLevel = _upgrades.Earning,
+        };
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Skyhaul.Content.Autoplay;
+
+/// <summary>What one level played by the bot came to, as the collect panel showed it.</summary>
+public sealed record AutoplayLevelReport
+{
+    /// <summary>The game's own count of levels started, this level included.</summary>
+    public int Level { get; init; }
+
+    /// <summary>Where the hero came to rest along the street (its z, as the distance coins count it).</summary>
+    public float Distance { get; init; }
+
+    public int CoinsDamage { get; init; }
+
+    public int CoinsDestruction { get; init; }
+
+    public int CoinsDistance { get; init; }
+
+    /// <summary>The level's total, banked by the claim.</summary>
+    public int CoinsGained { get; init; }
+
+    public int VillainHealth { get; init; }
+
+    public int VillainMaxHealth { get; init; }
+
+    public bool VillainKnockedOut { get; init; }
+
+    /// <summary>Seconds of game time from the start of play to the hero at rest (a frozen tutorial does not count).</summary>
+    public float RunSeconds { get; init; }
+
+    /// <summary>Seconds of game time from the take-off to the landing.</summary>
+    public float FlightSeconds { get; init; }
+
+    public int EnergyLevel { get; init; }
+
+    public int PowerLevel { get; init; }
+
+    public int EarningsLevel { get; init; }
+
+    /// <summary>
+    /// The one line the bot writes for the level. Scripts read it, so its words and order stay as they are:
+    /// "Autoplay level 3: distance 412.5, coins damage 60 destruction 95 distance 413 total 568,
+    /// villain health 0/1000, run 18.2 s, flight 9.1 s, upgrades 1/1/0" (all on one line).
+    /// </summary>
+    public string ToLogLine() => string.Format(
+        CultureInfo.InvariantCulture,
+        "{0} level {1}: distance {2:0.0}, coins damage {3} destruction {4} distance {5} total {6}, villain health {7}/{8}, run {9:0.0} s, flight {10:0.0} s, upgrades {11}/{12}/{13}",
+        AutoplayBot.LogPrefix, Level, Distance, CoinsDamage, CoinsDestruction, CoinsDistance, CoinsGained,
+        VillainHealth, VillainMaxHealth, RunSeconds, FlightSeconds, EnergyLevel, PowerLevel, EarningsLevel);
+}
