@@ -14,11 +14,17 @@ public static class CoinMath
         return ToInt(MathF.Round(value, MidpointRounding.ToEven));
     }
 
-    /// <summary>Coins a payment of <paramref name="damage"/> earns: a tenth of it, rounded.</summary>
-    public static int DamageCoins(int damage) => RoundToInt(damage / 10f);
+    /// <summary>Coins a payment of <paramref name="damage"/> earns: a tenth of it, rounded, never less than none.</summary>
+    public static int DamageCoins(int damage) => Payment(RoundToInt(damage / 10f));
 
-    /// <summary>Coins for coming to rest at <paramref name="currentDistance"/> along the street.</summary>
-    public static int DistanceCoins(float currentDistance) => RoundToInt(currentDistance);
+    /// <summary>
+    /// Coins for coming to rest at <paramref name="currentDistance"/> along the street. A stop behind the
+    /// street's zero (the rooftop starts there) earns nothing rather than costing coins.
+    /// </summary>
+    public static int DistanceCoins(float currentDistance) => Payment(RoundToInt(currentDistance));
+
+    /// <summary>An amount paid into a level's books: a mistuned negative value pays nothing, so a run never costs coins.</summary>
+    public static int Payment(int amount) => amount < 0 ? 0 : amount;
 
     /// <summary>Adds coin amounts, holding at the 32-bit limits instead of wrapping.</summary>
     public static int Add(int a, int b) => ToInt((long)a + b);

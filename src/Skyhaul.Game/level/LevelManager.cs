@@ -84,10 +84,11 @@ public sealed class LevelManager : Behaviour
         NiceVibrationManager.instance?.TriggerMediumImpact();
         SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.RandomNormal);
         int damageCoins = CoinMath.DamageCoins(damage);
+        int money = CoinMath.Payment(destructionMoney);
         coinsPerDamage = CoinMath.Add(coinsPerDamage, damageCoins);
-        coinsPerDestruction = CoinMath.Add(coinsPerDestruction, destructionMoney);
-        coinsGained = CoinMath.Add(coinsGained, CoinMath.Add(damageCoins, destructionMoney));
-        ShowMoneyPopup(destructionMoney);
+        coinsPerDestruction = CoinMath.Add(coinsPerDestruction, money);
+        coinsGained = CoinMath.Add(coinsGained, CoinMath.Add(damageCoins, money));
+        ShowMoneyPopup(money);
     }
 
     /// <summary>Credits the distance the hero came to rest at and offers it as the best distance.</summary>

@@ -25,7 +25,16 @@ public sealed class CoinMathTests
     [InlineData(15, 2)]
     [InlineData(300, 30)]
     [InlineData(0, 0)]
+    [InlineData(-300, 0)]
     public void Damage_pays_a_tenth_rounded(int damage, int coins) => Assert.Equal(coins, CoinMath.DamageCoins(damage));
+
+    [Theory]
+    [InlineData(120.5f, 120)]
+    [InlineData(121.5f, 122)]
+    [InlineData(-0.4f, 0)]
+    [InlineData(-12.5f, 0)]
+    public void Distance_pays_the_rounded_distance_and_never_less_than_nothing(float distance, int coins) =>
+        Assert.Equal(coins, CoinMath.DistanceCoins(distance));
 
     [Theory]
     [InlineData(10.0, 10)]

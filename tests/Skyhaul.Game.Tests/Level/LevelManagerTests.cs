@@ -119,6 +119,22 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-300, 0, 0f, 0, 0, 0)]         // a mistuned negative damage pays nothing
+    [InlineData(0, -50, 0f, 0, 0, 0)]          // nor does negative destruction money, and the pop-up shows none
+    [InlineData(0, 0, -12.5f, 0, 0, 0)]        // a stop behind the street's zero pays no distance
+    [InlineData(300, -50, 40.5f, 30, 0, 70)]   // the sound parts of a mixed payment still count
+    public void A_payment_never_takes_coins_away(int damage, int money, float distance, int damageCoins, int destruction, int gained)
+    {
+        StartInMenu();
+        Books.AddCurrentCoinsForDamage(damage, money);
+        Books.AddCurrentCoinsForDistance(distance);
+
+        Assert.Equal((damageCoins, destruction, gained), (Books.coinsPerDamage, Books.coinsPerDestruction, Books.coinsGained));
+        Assert.True(Books.coinsPerDistance >= 0);
+        Assert.Equal("$0", Assert.Single(SceneObject.FindAll<MoneyPopup>()).moneyText!.text);
+    }
+
+    [Theory]
     [InlineData(3.0, 0, 0)]
     [InlineData(10.0, 0, 60)]
     [InlineData(10.9, 0, 60)]
