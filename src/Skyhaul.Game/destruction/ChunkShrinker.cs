@@ -14,9 +14,18 @@ public static class ChunkShrinker
     /// <summary>Hooks the rule into <paramref name="fracture"/> (once; installing again changes nothing).</summary>
     public static void Install(MeshFracture fracture)
     {
-        if (fracture.chunkUpdate?.Target is Timers) return;
+        if (IsInstalled(fracture)) return;
         fracture.chunkUpdate += new Timers(fracture).OnChunkUpdate;
     }
+
+    /// <summary>Hooks the rule into every fractured object in the hierarchy under <paramref name="root"/>.</summary>
+    public static void InstallUnder(SceneObject root)
+    {
+        foreach (var fracture in root.GetComponentsInChildren<MeshFracture>(includeInactive: true)) Install(fracture);
+    }
+
+    public static bool IsInstalled(MeshFracture fracture) =>
+        fracture.chunkUpdate?.GetInvocationList().Any(d => d.Target is Timers) == true;
 
     private sealed class Timers(MeshFracture fracture)
     {

@@ -40,11 +40,21 @@ public sealed class HealthBar : Behaviour
     public void UpdateHealthbar(int health)
     {
         currrentValue = health;
-        progress = Math.Clamp((float)health / maxValue, 0f, 1f);
+        progress = ShareOf(health, maxValue);
         if (slider is not null) slider.value = progress;
         currentColor = colorGradient.Evaluate(progress);
         if (fillImage is not null) fillImage.color = currentColor;
         FlashAnimation();
+    }
+
+    /// <summary>
+    /// The share of full health a value fills, 0 to 1. A full health of 0 or less (a content slip) shows a
+    /// full bar while any health is left and an empty one at 0, never a broken value.
+    /// </summary>
+    public static float ShareOf(int health, int maxValue)
+    {
+        if (maxValue <= 0) return health > 0 ? 1f : 0f;
+        return Math.Clamp((float)health / maxValue, 0f, 1f);
     }
 
     public void FlashAnimation()

@@ -7,7 +7,8 @@ namespace Skyhaul.Level;
 
 /// <summary>
 /// The best-distance marker: stands at the record when the scene starts and sinks into the ground when a
-/// run ends beyond it or less than <see cref="NearMissDistance"/> short of it.
+/// run ends beyond it or less than <see cref="NearMissDistance"/> short of it. Before the first run there
+/// is no record to mark, so the marker stays hidden rather than stand across the rooftop in front of the hero.
 /// </summary>
 public sealed class DistanceController : Behaviour
 {
@@ -36,8 +37,13 @@ public sealed class DistanceController : Behaviour
     public void SetupBestDistancePrefab()
     {
         currentRecord = GameManager.instance?.Progress.bestDistance ?? 0f;
-        if (RecordHolderVisual is not null) RecordHolderVisual.position = new Vector3(0, 0, currentRecord);
+        if (RecordHolderVisual is null) return;
+        RecordHolderVisual.position = new Vector3(0, 0, HasRecord(currentRecord) ? currentRecord : 0f);
+        RecordHolderVisual.sceneObject.SetActive(HasRecord(currentRecord));
     }
+
+    /// <summary>A record worth marking: some distance actually flown (a fresh save holds 0).</summary>
+    public static bool HasRecord(float record) => float.IsFinite(record) && record > 0f;
 
     /// <summary>The hero has come to rest at <paramref name="z"/>; the record compared is the one the scene started with.</summary>
     public void OnPlayerStopped(float z)

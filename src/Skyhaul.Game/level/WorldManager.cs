@@ -42,6 +42,13 @@ public sealed class WorldManager : Behaviour
 
         segmentIndex += 1;
         var template = AssetsConfiguration.instance.worldSegments[segmentIndex % numberOfSegments];
+        if (template is null)
+        {
+            // The row keeps its spacing: the missing stretch is a gap, not a shift of every later segment.
+            Log.Error($"WorldManager: world segment template {segmentIndex % numberOfSegments} is missing");
+            return;
+        }
+
         var position = new Vector3(0, 0, LevelsConfiguration.instance.segmentSize * segmentIndex);
         var segment = SceneObject.Instantiate(template, position, Quaternion.Identity);
         BatchStatically(segment);

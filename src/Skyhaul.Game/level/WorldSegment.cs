@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Core;
+using Skyhaul.Destruction;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
 
@@ -40,6 +41,8 @@ public sealed class WorldSegment : Behaviour
         // A set still alive (the hero came in again without leaving) goes first, so none is ever orphaned.
         DestroyDestructables();
         currentDestructablesGO = SceneObject.Instantiate(segmentDestructables_prefab, transform.position, Quaternion.Identity);
+        // Whatever breaks here shrinks away, buildings or not, so a long street never piles up loose bodies.
+        ChunkShrinker.InstallUnder(currentDestructablesGO);
     }
 
     public void DestroyDestructables()

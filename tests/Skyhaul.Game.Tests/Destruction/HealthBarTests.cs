@@ -67,6 +67,21 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(health, _bar.currrentValue);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0f)]
+    [InlineData(500, 0, 1f)]
+    [InlineData(0, -100, 0f)]
+    [InlineData(20, -100, 1f)]
+    public void A_bar_without_a_full_health_still_shows_a_sound_value(int health, int maxValue, float shown)
+    {
+        _bar.maxValue = maxValue;
+
+        _bar.UpdateHealthbar(health);
+
+        Assert.Equal(shown, _bar.slider!.value);
+        Assert.Equal(VillainFixture.RedToGreen.Evaluate(shown), _bar.currentColor);
+    }
+
     [Fact]
     public void Hiding_fades_the_bar_out_over_half_a_second()
     {

@@ -43,6 +43,20 @@ public sealed class BestDistanceMarkerTests : IDisposable
         Assert.Equal(record, marker.position.Z);
     }
 
+    [Theory]
+    [InlineData(300f, true, 300f)]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(0f, false, 0f)]
+    [InlineData(-40f, false, 0f)]
+    [InlineData(float.NaN, false, 0f)]
+    public void Without_a_record_the_marker_stays_out_of_sight(float record, bool shown, float z)
+    {
+        var (_, marker) = MarkerAt(record);
+
+        Assert.Equal(shown, marker.sceneObject.activeSelf);
+        Assert.Equal(new Vector3(0, 0, z), marker.position);
+    }
+
     [Fact]
     public void The_stop_is_measured_against_the_record_the_scene_started_with()
     {

@@ -34,7 +34,10 @@ public sealed class MainSceneStreetTests : IDisposable
         foreach (var limb in villain.hipsRigid.GetComponentsInChildren<Rigidbody>().Where(b => b != villain.hipsRigid))
             Assert.True(limb.position.Y > villain.hipsRigid.position.Y - 1.5f, $"{limb.name} at {limb.position}");
 
-        Assert.Equal(0f, DistanceController.instance!.RecordHolderVisual!.position.Z);
+        // A fresh save has no record: no gate across the rooftop in front of the hero.
+        var marker = DistanceController.instance!.RecordHolderVisual!;
+        Assert.Equal(0f, marker.position.Z);
+        Assert.False(marker.sceneObject.activeInHierarchy);
         Assert.Equal(0, _bed.Host.Engine.ErrorCount);
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Skyhaul.Core;
+using Skyhaul.Destruction;
 using Skyhaul.Game.Tests.Destruction;
 using Skyhaul.Level;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Game.Tests.World;
 
@@ -14,24 +17,36 @@ public sealed class StreetTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    /// <summary>Segment templates of one trigger each, whose breakables are a single box named after the template.</summary>
-    private void UseSegments(int count)
+    /// <summary>
+    /// Segment templates of one trigger and one house each, whose breakables are a single object named after
+    /// the template (or what <paramref name="breakables"/> builds under it).
+    /// </summary>
+    private void UseSegments(int count, Action<SceneObject>? breakables = null)
     {
         var segments = AssetsConfiguration.instance.worldSegments;
         segments.Clear();
         for (int i = 0; i < count; i++)
         {
             string name = $"Segment {i}";
-            var breakables = new Template($"{name} breakables", () => new SceneObject($"{name} breakables"));
+            var set = new Template($"{name} breakables", () =>
+            {
+                var root = new SceneObject($"{name} breakables");
+                breakables?.Invoke(root);
+                return root;
+            });
             segments.Add(new Template(name, () =>
             {
                 _made.Add(name);
                 var root = new SceneObject(name);
+                var house = new SceneObject("House", root.transform);
+                house.transform.localPosition = new Vector3(20, 10, 250);
+                house.transform.localScale = new Vector3(10, 20, 10);
+                house.AddComponent<MeshRenderer>();
                 var zone = root.AddComponent<BoxCollider>();
                 zone.isTrigger = true;
                 zone.center = new Vector3(0, 50, 250);
                 zone.size = new Vector3(60, 100, 500);
-                root.AddComponent<WorldSegment>().segmentDestructables_prefab = breakables;
+                root.AddComponent<WorldSegment>().segmentDestructables_prefab = set;
                 return root;
             }));
         }
@@ -107,6 +122,61 @@ public sealed class StreetTests : IDisposable
         Assert.True(set.IsDestroyed);
         Assert.Equal(1, _rig.CountNamed("Segment 1 breakables"));
         Assert.Equal(0, _rig.CountNamed("Segment 0 breakables"));
+    }
+
+    [Fact]
+    public void Each_segment_is_batched_once_when_it_is_made_and_afterwards_only_moves()
+    {
+        UseSegments(4, set => set.AddComponent<MeshRenderer>());
+        var world = Street();
+        var hero = RunningHero(-20f, 5f);
+        _rig.Host.Step();
+
+        static List<MeshRenderer> Batches(SceneObject segment) =>
+            segment.GetComponentsInChildren<MeshRenderer>().Where(r => r.isCombined).ToList();
+
+        var first = world.worldSegments.Select(s => Assert.Single(Batches(s))).ToList();
+        Assert.All(world.worldSegments, s => Assert.False(s.transform.Find("House")!.sceneObject.GetComponent<MeshRenderer>()!.enabled));
+
+        _rig.Host.RunUntil(() => hero.position.Z > 2010f);
+
+        Assert.Equal(first, world.worldSegments.Select(s => Assert.Single(Batches(s))));
+        Assert.Equal(SegmentZs(world), first.Select(b => b.transform.position.Z));
+        // The breakables come and go; they are never merged into the street.
+        var live = world.worldSegments[0].GetComponent<WorldSegment>()!.currentDestructablesGO!;
+        Assert.True(live.GetComponent<MeshRenderer>()!.enabled);
+        Assert.False(live.GetComponent<MeshRenderer>()!.isCombined);
+    }
+
+    [Fact]
+    public void A_segment_met_again_makes_its_breakables_afresh_and_they_pay_again()
+    {
+        UseSegments(4, set =>
+        {
+            new SceneObject("Car", set.transform).AddComponent<DestroyableDamage>();
+            // A breakable without a building on it still has its loose chunks shrink away.
+            var crate = new SceneObject("Crate", set.transform).AddComponent<MeshFracture>();
+            crate.SetChunks(BoxCutter.Cut(Vector3.Zero, Vector3.One, new Vector3Int(2, 2, 2), 0f, seed: 1));
+        });
+        var world = Street();
+        var hero = RunningHero(-20f, 5f);
+        _rig.Host.Step();
+        var segment = world.worldSegments[0].GetComponent<WorldSegment>()!;
+
+        _rig.Host.RunUntil(() => hero.position.Z > 5f);
+        var firstSet = segment.currentDestructablesGO!;
+        Assert.True(ChunkShrinker.IsInstalled(firstSet.GetComponentInChildren<MeshFracture>()!));
+        var firstCar = firstSet.GetComponentInChildren<DestroyableDamage>()!;
+        Assert.Equal(300, firstCar.GetDamageValue());
+
+        _rig.Host.RunUntil(() => hero.position.Z > 2005f);
+
+        var again = segment.currentDestructablesGO!;
+        Assert.NotSame(firstSet, again);
+        Assert.True(firstSet.IsDestroyed);
+        Assert.Equal(2000f, again.transform.position.Z);
+        Assert.Equal(300, again.GetComponentInChildren<DestroyableDamage>()!.GetDamageValue());
+        Assert.True(ChunkShrinker.IsInstalled(again.GetComponentInChildren<MeshFracture>()!));
     }
 
     [Fact]
