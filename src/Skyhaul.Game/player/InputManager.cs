@@ -90,10 +90,10 @@ public sealed class InputManager : Behaviour
         UpdateGUI();
     }
 
-    /// <summary>Puts energy back, never beyond the tank's capacity (nor below empty).</summary>
+    /// <summary>Puts energy back, never beyond the tank's capacity (nor below empty, even for a mistuned tank of no size).</summary>
     public void AddEnergy(float newWater)
     {
-        currentEnergyLeft = Math.Clamp(currentEnergyLeft + newWater, 0f, currentWaterTankCapacity);
+        currentEnergyLeft = MathF.Max(0f, MathF.Min(currentEnergyLeft + newWater, currentWaterTankCapacity));
         UpdateGUI();
     }
 

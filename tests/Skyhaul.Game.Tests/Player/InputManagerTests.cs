@@ -147,11 +147,13 @@ public sealed class InputManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.03f, 0.01f, 2 * Dt)]       // nearly full: filled to the capacity exactly
-    [InlineData(0f, Dt, Dt)]
-    [InlineData(Dt, -1f, 0f)]                // taking energy away never goes below empty
-    public void Adding_energy_stops_at_the_capacity(float left, float add, float expected)
+    [InlineData(2 * Dt, 0.03f, 0.01f, 2 * Dt)]  // nearly full: filled to the capacity exactly
+    [InlineData(2 * Dt, 0f, Dt, Dt)]
+    [InlineData(2 * Dt, Dt, -1f, 0f)]           // taking energy away never goes below empty
+    [InlineData(-1f, 0f, 1f, 0f)]               // a tank tuned below nothing holds nothing, without a crash
+    public void Adding_energy_stops_at_the_capacity(float capacity, float left, float add, float expected)
     {
+        Input.currentWaterTankCapacity = capacity;
         Input.currentEnergyLeft = left;
         Input.AddEnergy(add);
         Assert.Equal(expected, Input.currentEnergyLeft);
