@@ -160,6 +160,21 @@ public sealed class PlayerLandingTests
         Assert.Single(s.links.Of("level win"));
     }
 
+    [Theory]
+    [InlineData(0f, false)]   // a force of nothing is also a gathering sphere of nothing
+    [InlineData(3f, true)]
+    public void The_explosion_force_doubles_as_its_gathering_radius(float force, bool thrown)
+    {
+        using var s = new PlayerTestScene(c => c.LevelEndExplosionForce = force);
+        s.Frames(1);
+        var near = Crate(s, "Near", s.Position + new Vector3(0, 1, 1.5f), kinematic: false);
+
+        s.player.ExplosionOnEnemyDefeated();
+        s.Frames(1);
+
+        Assert.Equal(thrown, near.velocity != Vector3.Zero);
+    }
+
     private static Rigidbody Crate(PlayerTestScene s, string name, Vector3 at, bool kinematic)
     {
         var crate = new SceneObject(name);
