@@ -158,10 +158,12 @@ public sealed class PlayerFlightTests
         Assert.False(s.player.isLanded);
     }
 
-    [Fact]
-    public void A_jump_time_of_zero_flies_at_once_at_the_full_jump_height()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    public void A_jump_time_of_zero_or_less_flies_at_once_at_the_full_jump_height(float jumpTime)
     {
-        using var s = new PlayerTestScene(c => c.jumpTime = 0f);
+        using var s = new PlayerTestScene(c => c.jumpTime = jumpTime);
         s.ToRun();
         s.Require(() => s.log.Lines.Contains("OnJumpSpeedAnim"), "the take-off");
         Assert.True(s.player.isFlying);

@@ -93,12 +93,14 @@ public sealed class PlayerLandingTests
         return s.Position - before;
     }
 
-    [Fact]
-    public void Without_a_slide_the_stop_comes_inside_the_landing_before_its_damage_and_ends_the_normal_way()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Without_a_slide_the_stop_comes_inside_the_landing_before_its_damage_and_ends_the_normal_way(float slideTime)
     {
         using var s = BlindRay(c =>
         {
-            c.landingSlideAnimTime = 0f;
+            c.landingSlideAnimTime = slideTime;
             c.LevelEndNormalDelay = 1f;
             c.LevelEndKODelay = 3f;
         });
