@@ -9,6 +9,7 @@ public static class Program
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
         ["rigs"] = RigBench.Run,
+        ["street"] = StreetBench.Run,
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
     };

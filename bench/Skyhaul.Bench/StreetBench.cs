@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skyhaul.Content;
+using Skyhaul.Core;
+using Skyhaul.Level;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Particles;
+using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Tweens;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// A headless flight down the game's own street at the hero's top speed, smashing through the buildings
+/// in its path: frame times (mean, 99th percentile, worst), the frames that make a segment's breakables,
+/// live bodies and scene objects, and bytes allocated per segment pass.
+/// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6).
+/// </summary>
+public static class StreetBench
+{
+    private const float FrameTime = 0.02f;
+
+    public static int Run(string[] args)
+    {
+        int passes = Option(args, "--passes", 40);
+        float speed = Option(args, "--speed", 100);
+        float height = Option(args, "--height", 6);
+
+        GameSetup.RegisterContent();
+        Configuration.LoadAll();
+        using var host = new HeadlessHost(null, FrameTime);
+        var engine = host.Engine;
+        var physics = engine.AddModule(new PhysicsWorld());
+        TweenModule.For(engine);
+        ParticleModule.For(engine);
+
+        new SceneObject("WorldManager").AddComponent<WorldManager>();
+        var hero = new SceneObject("Hero") { tag = Tags.PLAYER, layer = Layers.PLAYER_INT };
+        hero.transform.position = new Vector3(0, height, -20);
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.5f;
+        capsule.height = 2f;
+        var body = hero.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        hero.AddComponent<FractureHitter>().radius = 1.5f;
+        hero.AddComponent<Flight>().PerStep = new Vector3(0, 0, speed * FrameTime);
+
+        float segment = LevelsConfiguration.instance.segmentSize;
+        // The first pass warms the code paths up and is not counted.
+        host.RunUntil(() => body.position.Z >= segment);
+
+        var frames = new List<double>();
+        var spawnFrames = new List<double>();
+        int mostBodies = 0, mostObjects = 0, sets = CountSets(engine);
+        long bytes = 0;
+        var clock = new Stopwatch();
+        for (int pass = 1; pass <= passes; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (body.position.Z < (pass + 1) * segment)
+            {
+                clock.Restart();
+                host.Step();
+                double ms = clock.Elapsed.TotalMilliseconds;
+                frames.Add(ms);
+                int now = CountSets(engine);
+                if (now > sets) spawnFrames.Add(ms);
+                sets = now;
+                mostBodies = Math.Max(mostBodies, physics.BodyCount);
+                mostObjects = Math.Max(mostObjects, engine.ObjectCount);
+            }
+
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        frames.Sort();
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"street: {passes} segment passes at {speed} units/s, {frames.Count} frames of {FrameTime} s"));
+        Console.WriteLine(string.Create(c, $"  frame: mean {frames.Average():F3} ms, p99 {frames[(int)(frames.Count * 0.99)]:F3} ms, worst {frames[^1]:F3} ms"));
+        if (spawnFrames.Count > 0)
+            Console.WriteLine(string.Create(c, $"  frames that make a segment's breakables: {spawnFrames.Count}, mean {spawnFrames.Average():F3} ms, worst {spawnFrames.Max():F3} ms"));
+        Console.WriteLine($"  live at most: {mostBodies} bodies, {mostObjects} scene objects");
+        Console.WriteLine($"  allocated: {bytes / passes / 1024} KiB per segment pass");
+        return 0;
+    }
+
+    /// <summary>How many segments hold a set of breakables now.</summary>
+    private static int CountSets(Engine engine) =>
+        engine.Objects.Count(o => o.GetComponent<WorldSegment>() is { currentDestructablesGO: not null });
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    /// <summary>Moves the hero's kinematic body a fixed distance every physics step.</summary>
+    private sealed class Flight : Behaviour
+    {
+        public Vector3 PerStep { get; set; }
+
+        public override void FixedUpdate()
+        {
+            var b = GetComponent<Rigidbody>()!;
+            b.MovePosition(b.position + PerStep);
+        }
+    }
+}
