@@ -67,7 +67,8 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
 
     private static GameplayConfiguration Config => GameplayConfiguration.instance;
 
-    private int EnergyLevel => GameManager.instance?.Progress.energyUpgradeLevel ?? 0;
+    // Play never takes a level below 0; a save edited that way would fly the hero backwards and heal the villain.
+    private int EnergyLevel => Math.Max(0, GameManager.instance?.Progress.energyUpgradeLevel ?? 0);
 
     public override void Awake()
     {

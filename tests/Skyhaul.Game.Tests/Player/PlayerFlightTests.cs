@@ -100,6 +100,7 @@ public sealed class PlayerFlightTests
     [InlineData(0, 30f, 10f, 5f)]
     [InlineData(10, 42f, 42f, 10f)]       // +1.2 flight, +3.2 lift and +0.5 gravity per level
     [InlineData(1000, 100f, 60f, 30f)]    // capped: flight at the maximum, lift bonus at its own cap, gravity at its cap
+    [InlineData(-10, 30f, 10f, 5f)]       // an edited save below level 0 flies as level 0, never backwards
     public void The_energy_level_sets_the_flight_lift_and_sink_speeds(int level, float flightSpeed, float liftSpeed, float gravity)
     {
         using var s = new PlayerTestScene(c =>

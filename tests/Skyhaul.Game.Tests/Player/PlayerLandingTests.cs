@@ -53,6 +53,7 @@ public sealed class PlayerLandingTests
     [InlineData(301, 0, Dt, 150, 9)]          // 150.5 to the even neighbour
     [InlineData(303, 0, Dt, 152, 9)]          // 151.5 to the even neighbour
     [InlineData(300, 2, Dt, 450, 9)]          // the Energy level multiplies the tick: 300 x 3
+    [InlineData(300, -4, Dt, 150, 9)]         // an edited save below level 0 ticks as level 0, never healing
     [InlineData(300, 0, 0.02f, 150, 9)]       // 0.02 s steps: 15 steps fall just short of 0.3 s in floats, so 16 steps a tick
     [InlineData(300, 0, 0.1f, 150, 10)]       // 0.1 s steps: three make 0.3 s in floats, a tick every 3 of 30 steps
     public void The_slide_ticks_damage_and_coins_every_300_ms(int damagePerLevel, int energyLevel, float step, int money, int ticks)
@@ -62,7 +63,7 @@ public sealed class PlayerLandingTests
         s.ToRun();
         s.Require(() => s.log.Lines.Contains("OnPlayerStopped"), "the stop");
 
-        int damage = damagePerLevel * (energyLevel + 1);
+        int damage = damagePerLevel * (Math.Max(0, energyLevel) + 1);
         Assert.Equal(ticks, s.links.Of($"coins {damage} {money}").Count);
         Assert.Equal(ticks, s.links.Of($"damage {damage}").Count - (damage == s.config.onLandingDamage ? 1 : 0));
         Assert.Equal(ticks + 1, s.links.Starting("damage").Count);
