@@ -9,7 +9,7 @@ using RColor = Raylib_cs.Color;
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI module's graphics over the 3D view, back to front: shapes procedurally, texts in the
+/// Draws the UI module's graphics over the 3D view, back to front: shapes procedurally (polygons as their triangles), texts in the
 /// interface font with their shadows and outlines. The first draw loads the font and hands its measurer
 /// to the module, so lines are broken with the widths they are drawn with.
 /// </summary>
@@ -75,17 +75,21 @@ public sealed class UiRenderer
                 if (!image.outlineOnly) Raylib.DrawRectangleRounded(rect, roundness, RoundSegments, fill);
                 if (line > 0) Raylib.DrawRectangleRoundedLinesEx(Inset(rect, line / 2f), roundness, RoundSegments, line, outline);
                 break;
+            case ImageShape.Ellipse when image.outlineOnly:
+                if (line > 0) Ring(rect, line, outline);
+                break;
             default:
                 // Other shapes get their outline as the same shape drawn larger underneath.
-                if (line > 0) FillShape(image.shape, rect, outline);
-                if (!image.outlineOnly) FillShape(image.shape, line > 0 ? Inset(rect, line) : rect, fill);
+                if (line > 0) FillShape(image, rect, outline);
+                if (!image.outlineOnly) FillShape(image, line > 0 ? Inset(rect, line) : rect, fill);
                 break;
         }
     }
 
-    private static void FillShape(ImageShape shape, Rectangle r, RColor colour)
+    private static void FillShape(Image image, Rectangle r, RColor colour)
     {
         if (r.Width <= 0 || r.Height <= 0 || colour.A == 0) return;
+        var shape = image.shape;
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         Vector2 top = new(c.X, r.Y), bottom = new(c.X, r.Y + r.Height), left = new(r.X, c.Y), right = new(r.X + r.Width, c.Y);
         Vector2 tl = new(r.X, r.Y), tr = new(r.X + r.Width, r.Y), bl = new(r.X, r.Y + r.Height), br = new(r.X + r.Width, r.Y + r.Height);
@@ -110,10 +114,23 @@ public sealed class UiRenderer
                 Triangle(top, left, right, colour);
                 Triangle(bottom, left, right, colour);
                 break;
+            case ImageShape.Polygon:
+                var tris = image.triangles;
+                for (int i = 0; i + 2 < tris.Count; i += 3)
+                    Triangle(At(r, tris[i]), At(r, tris[i + 1]), At(r, tris[i + 2]), colour);
+                break;
             default:
                 Raylib.DrawRectangleRec(r, colour);
                 break;
         }
+    }
+
+    /// <summary>A ring just inside the rectangle's ellipse (drawn round, at its shorter radius).</summary>
+    private static void Ring(Rectangle r, float width, RColor colour)
+    {
+        float outer = Math.Min(r.Width, r.Height) / 2f;
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Raylib.DrawRing(c, Math.Max(0f, outer - width), outer, 0f, 360f, 48, colour);
     }
 
     /// <summary>Raylib fills a triangle only with its corners in one winding; put them in that winding.</summary>
@@ -155,6 +172,8 @@ public sealed class UiRenderer
             Font.Draw(line.text, at, px, main);
         }
     }
+
+    private static Vector2 At(Rectangle r, Vector2 normalised) => new(r.X + r.Width * normalised.X, r.Y + r.Height * normalised.Y);
 
     private static Rectangle Inset(Rectangle r, float by) =>
         new(r.X + by, r.Y + by, Math.Max(0, r.Width - 2 * by), Math.Max(0, r.Height - 2 * by));

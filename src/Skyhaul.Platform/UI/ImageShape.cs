@@ -11,4 +11,7 @@ public enum ImageShape
     TriangleLeft,
     TriangleRight,
     Diamond,
+
+    /// <summary>The outline in <see cref="Image.points"/>, stretched over the rectangle; it may be concave.</summary>
+    Polygon,
 }
