@@ -7,7 +7,6 @@ using Skyhaul.Platform.Cameras;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
-using Skyhaul.Platform.UI;
 using Skyhaul.Player;
 
 namespace Skyhaul.Content;
@@ -41,7 +40,6 @@ public static class PlayerContent
 
         var input = new SceneObject("InputManager").AddComponent<InputManager>();
         input.sceneObject.AddComponent<OneButton>();
-        EnergyBar(input);
         var hero = Hero();
 
         Cameras(hero);
@@ -125,41 +123,6 @@ public static class PlayerContent
         ctrl.downRaycastLayerMask = 1 << Layers.GROUND_INT;
         ctrl.playerStartPosition = HeroStart;
         return hero;
-    }
-
-    /// <summary>The energy tank at the top of the screen: an icon and a bar, framed, that grey out when it runs dry.</summary>
-    private static void EnergyBar(InputManager input)
-    {
-        var canvas = new SceneObject("EnergyCanvas").AddComponent<Canvas>();
-        canvas.sortingOrder = 5;
-
-        var icon = Element("EnergyIcon", canvas.transform).Place(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(-400, 90));
-        input.iconFrameImage = Paint(icon, ImageShape.Ellipse);
-        var iconBack = Element("IconBack", icon.transform).Stretch(8, 8, 8, 8);
-        input.iconBackImage = Paint(iconBack, ImageShape.Ellipse);
-        var bolt = Element("Icon", iconBack.transform).Stretch(22, 14, 22, 14);
-        input.iconImage = Paint(bolt, ImageShape.Diamond);
-
-        var frame = Element("EnergyBar", canvas.transform).Place(new Vector2(0.5f, 0), new Vector2(640, 70), new Vector2(50, 110));
-        input.sliderFrameImage = Paint(frame, ImageShape.RoundedRectangle);
-        var back = Element("Back", frame.transform).Stretch(8, 8, 8, 8);
-        input.sliderBackImage = Paint(back, ImageShape.RoundedRectangle);
-        var fillArea = Element("FillArea", back.transform).Stretch(6, 6, 6, 6);
-        var fill = Element("Fill", fillArea.transform).Stretch();
-        Paint(fill, ImageShape.RoundedRectangle).color = new Color(1f, 0.86f, 0.25f);
-        var slider = fillArea.sceneObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        input.energySlider = slider;
-    }
-
-    private static RectTransform Element(string name, Transform parent) =>
-        new SceneObject(name, parent).AddComponent<RectTransform>();
-
-    private static Image Paint(RectTransform element, ImageShape shape)
-    {
-        var image = element.sceneObject.AddComponent<Image>();
-        image.shape = shape;
-        return image;
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color)

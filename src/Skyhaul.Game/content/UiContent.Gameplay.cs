@@ -1,42 +1,100 @@
 using System.Numerics;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
+using Skyhaul.Player;
 using Skyhaul.UI;
 
 namespace Skyhaul.Content;
 
 public static partial class UiContent
 {
+    private static readonly Color EnergyFill = new(1f, 0.86f, 0.22f);
+
     /// <summary>
-    /// The in-game overlay: the flight tutorial and the three banners, drawn without catching presses so
-    /// the one button (the player's content: Space or a press anywhere) and its energy bar stay in charge.
+    /// The in-game overlay: the energy bar along the top, the flight tutorial and the three banners, drawn
+    /// without catching presses so the one button (the player's content: Space or a press anywhere) stays in charge.
     /// </summary>
-    private static GUIPanel BuildGameplay(Transform canvas)
+    private static GUIPanel BuildGameplay(Transform canvas, InputManager? input)
     {
         var (panel, view) = PanelRoot("Gameplay Panel", canvas, PanelNameID.Gameplay, PanelType.Screen, visible: false);
         var overlay = panel.sceneObject.AddComponent<GUIGameplayPanel>();
 
         var tutorialHost = Stretched("Tutorial", view.transform);
         var (tutorial, tutorialView) = FadingView(tutorialHost, "Tutorial View", blocksInput: false);
-        Box(tutorialView, Dim, ImageShape.Rectangle, catchesPresses: false);
-        Label("Tutorial Text", tutorialView.transform, "Hold to fly", 72, Centre, new Vector2(520, 100), new Vector2(0, -40), Accent);
-        Label("Tutorial Hint", tutorialView.transform, "press and hold to climb, let go to glide", 26, Centre, new Vector2(520, 50), new Vector2(0, 40));
+        Box(tutorialView, Dim.WithAlpha(0.45f), ImageShape.Rectangle, catchesPresses: false);
+        var card = Placed("Tutorial Card", tutorialView.transform, new Vector2(0.5f, 0.3f), new Vector2(480, 170));
+        Framed(card, Panel.WithAlpha(0.88f), PanelEdge).raycastTarget = false;
+        var hold = Label("Tutorial Text", card.transform, "Hold to fly", 76, Top, new Vector2(440, 90), new Vector2(0, 14), Accent);
+        hold.outlineWidth = 6f;
+        Label("Tutorial Hint", card.transform, "press and hold to climb, let go to glide", 24, Bottom, new Vector2(440, 44), new Vector2(0, -18));
+        var mark = IconBox("Tutorial Press", tutorialView.transform, new Vector2(0.5f, 0.7f), new Vector2(120, 120), Vector2.Zero);
+        PressMark(mark);
+        mark.AddComponent<Pulse>().amount = 0.12f;
         overlay.tutorialPanelAnim = tutorial;
 
-        overlay.enemyKilledPanel = Banner(view, "Villain Down Banner", "Villain down!", new Color(0.85f, 0.25f, 0.3f, 0.92f));
-        overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", new Color(0.35f, 0.38f, 0.46f, 0.92f));
-        overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", new Color(0.2f, 0.6f, 0.36f, 0.92f));
+        overlay.enemyKilledPanel = Banner(view, "Villain Down Banner", "Villain down!", Alert);
+        overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", Slate);
+        overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", Good);
+
+        // Drawn last, so the tank stays bright over the tutorial's dimming.
+        if (input is not null) EnergyBar(view.transform, input);
 
         return panel;
     }
 
+    /// <summary>A ribbon across the upper screen, under the energy bar and clear of the hero.</summary>
     private static SceneObject Banner(SceneObject view, string name, string caption, Color color)
     {
-        var banner = Node(name, view.transform);
-        banner.Rect().Place(new Vector2(0.5f, 0.28f), new Vector2(480, 96));
-        Box(banner, color, catchesPresses: false);
-        Label(Stretched(name + " Caption", banner.transform), caption, 48);
+        var banner = Placed(name, view.transform, new Vector2(0.5f, 0.22f), new Vector2(500, 100));
+        Framed(banner, color.WithAlpha(0.96f), Ink, radius: 24f, edgeWidth: 5f).raycastTarget = false;
+        var shine = Node(name + " Shine", banner.transform);
+        shine.Rect().Span(Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(10, 8), new Vector2(-10, 0));
+        Box(shine, new Color(1f, 1f, 1f, 0.18f), catchesPresses: false).cornerRadius = 16f;
+        var text = Node(name + " Caption", banner.transform);
+        text.Rect().Stretch(16, 6, 16, 6);
+        Label(text, caption, 50);
         banner.SetActive(false);
         return banner;
+    }
+
+    /// <summary>
+    /// The energy tank along the top of the overlay: a round framed icon with the bolt, and a framed bar
+    /// whose fill shows what is left. The tank's manager colours the frames, backs and bolt, and greys them when it runs dry.
+    /// </summary>
+    private static void EnergyBar(Transform view, InputManager input)
+    {
+        var bar = Placed("Energy", view, Top, new Vector2(470, 92), new Vector2(0, 22));
+
+        var frame = Placed("EnergyBar", bar.transform, new Vector2(1f, 0.5f), new Vector2(400, 52));
+        input.sliderFrameImage = Paint(frame, ImageShape.RoundedRectangle, 26f);
+        var back = Node("Back", frame.transform);
+        back.Rect().Stretch(5, 5, 5, 5);
+        input.sliderBackImage = Paint(back, ImageShape.RoundedRectangle, 21f);
+        var fillArea = Node("FillArea", back.transform);
+        fillArea.Rect().Stretch(26, 5, 6, 5);
+        var fill = Stretched("Fill", fillArea.transform);
+        Paint(fill, ImageShape.RoundedRectangle, 16f).color = EnergyFill;
+        var shine = Node("Fill Shine", fill.transform);
+        shine.Rect().Span(Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(6, 3), new Vector2(-6, 0));
+        Paint(shine, ImageShape.RoundedRectangle, 8f).color = new Color(1f, 1f, 1f, 0.35f);
+        var slider = fillArea.AddComponent<Slider>();
+        slider.fillRect = fill.Rect();
+        input.energySlider = slider;
+
+        // The icon overlaps the bar's left end, like a badge pinned to it.
+        var icon = Placed("EnergyIcon", bar.transform, new Vector2(0f, 0.5f), new Vector2(92, 92));
+        input.iconFrameImage = Paint(icon, ImageShape.Ellipse, 0f);
+        var iconBack = Node("IconBack", icon.transform);
+        iconBack.Rect().Stretch(7, 7, 7, 7);
+        input.iconBackImage = Paint(iconBack, ImageShape.Ellipse, 0f);
+        var bolt = IconBox("Icon", iconBack.transform, Centre, new Vector2(50, 58), Vector2.Zero);
+        input.iconImage = Bolt(bolt, Color.white);
+    }
+
+    private static Image Paint(SceneObject obj, ImageShape shape, float radius)
+    {
+        var image = Box(obj, Color.white, shape, catchesPresses: false);
+        image.cornerRadius = radius;
+        return image;
     }
 }

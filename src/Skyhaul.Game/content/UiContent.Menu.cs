@@ -11,10 +11,21 @@ public static partial class UiContent
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+
+    private static readonly Color EnergyBlue = new(0.18f, 0.6f, 1f);
+    private static readonly Color PowerRed = new(0.96f, 0.32f, 0.28f);
+    private static readonly Color EarningsPurple = new(0.62f, 0.38f, 0.92f);
+
+    /// <summary>Height of the upgrade row and its gap to the bottom edge; the tap caption sits just above it.</summary>
+    private const float UpgradeRowHeight = 224f;
+    private const float UpgradeRowGap = 26f;
 
     /// <summary>
     /// The menu starts shown: after a level the scene reloads into it without a new announcement. Tap
-    /// anywhere to start; the coins, the three upgrades and the settings button sit above the tap area.
+    /// anywhere to start; the balance and the settings button sit in the top corners, the title under
+    /// them, the hero stands free in the middle and the three upgrades line the bottom.
     /// </summary>
     private static (GUIPanel Panel, Button SettingsButton) BuildMenu(Transform canvas)
     {
@@ -26,51 +37,79 @@ public static partial class UiContent
         tapButton.targetGraphic = Box(tap, Clear, ImageShape.Rectangle);
         tapButton.onClick.Add(LockInput);
         tapButton.onClick.Add(menu.OnTapToStart);
-        Label("Tap Caption", tap.transform, "Tap to start", 44, new Vector2(0.5f, 0.6f), new Vector2(500, 70), Vector2.Zero, Accent);
+        var caption = Label("Tap Caption", tap.transform, "TAP TO START", 46, Bottom, new Vector2(460, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        caption.sceneObject.AddComponent<Pulse>();
         menu.tapToStartPanel = tap;
 
-        Label("Title", view.transform, "SKYHAUL", 84, Top, new Vector2(520, 120), new Vector2(0, 110));
-        Label("Subtitle", view.transform, "hold to fly, smash the city", 26, Top, new Vector2(520, 40), new Vector2(0, 215));
+        var title = Label("Title", view.transform, "SKYHAUL", 100, Top, new Vector2(500, 120), new Vector2(0, 104), Accent);
+        title.outlineWidth = 7f;
+        title.shadowOffset = new Vector2(0, 8);
+        Label("Subtitle", view.transform, "hold to fly, smash the city", 28, Top, new Vector2(500, 40), new Vector2(0, 222));
 
-        var coins = Node("Coins", view.transform);
-        coins.Rect().Place(Top, new Vector2(260, 70), new Vector2(0, 280));
-        Box(coins, Panel, catchesPresses: false);
-        menu.coinsTMP = Label(Stretched("Coins Text", coins.transform), "$0", 40, Accent);
+        menu.coinsTMP = CoinCounter(view.transform);
+        var settingsButton = SettingsButton(view.transform);
 
-        var settingsButton = PushButton("Settings Button", view.transform, "Settings", Muted, new Vector2(1f, 0f), new Vector2(150, 56), new Vector2(-16, 16), static () => { });
-
-        var row = Node("Upgrades", view.transform);
-        row.Rect().Place(Bottom, new Vector2(516, 200), new Vector2(0, -36));
-        menu.upgradeEnergyBtn = UpgradeButton(row, 0, "ENERGY", UpgradeType.Energy);
-        menu.upgradePowerBtn = UpgradeButton(row, 1, "POWER", UpgradeType.Power);
-        menu.upgradeEarningsBtn = UpgradeButton(row, 2, "EARNINGS", UpgradeType.Earning);
+        var row = Placed("Upgrades", view.transform, Bottom, new Vector2(516, UpgradeRowHeight), new Vector2(0, -UpgradeRowGap));
+        menu.upgradeEnergyBtn = UpgradeButton(row, 0, "ENERGY", UpgradeType.Energy, EnergyBlue);
+        menu.upgradePowerBtn = UpgradeButton(row, 1, "POWER", UpgradeType.Power, PowerRed);
+        menu.upgradeEarningsBtn = UpgradeButton(row, 2, "EARNINGS", UpgradeType.Earning, EarningsPurple);
 
         menu.offlineEarningPanel = BuildOfflinePopup(view.transform);
         return (panel, settingsButton);
     }
 
-    private static GUIUpgradeButton UpgradeButton(SceneObject row, int index, string caption, UpgradeType type)
+    /// <summary>The balance in a dark pill in the top-left corner, a coin at its left end.</summary>
+    private static Text CoinCounter(Transform view)
+    {
+        var coins = Placed("Coins", view, TopLeft, new Vector2(210, 64), new Vector2(18, 18));
+        Framed(coins, Well, Accent.WithAlpha(0.9f), radius: 32f, edgeWidth: 3f).raycastTarget = false;
+        Coin(IconBox("Coins Icon", coins.transform, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-6, 0)));
+        var text = Node("Coins Text", coins.transform);
+        text.Rect().Stretch(58, 4, 14, 4);
+        return Label(text, "$0", 38, Accent);
+    }
+
+    /// <summary>A round gear button in the top-right corner.</summary>
+    private static Button SettingsButton(Transform view)
+    {
+        var button = PushButton("Settings Button", view, "", Slate, TopRight, new Vector2(76, 76), new Vector2(-18, 16), static () => { });
+        var face = button.sceneObject.transform.children[0].sceneObject;
+        Gear(IconBox("Settings Icon", face.transform, Centre, new Vector2(48, 48), Vector2.Zero), Ink, Slate);
+        return button;
+    }
+
+    private static GUIUpgradeButton UpgradeButton(SceneObject row, int index, string caption, UpgradeType type, Color color)
     {
         var obj = Node(caption + " Upgrade", row.transform);
         obj.Rect().Span(new Vector2(index / 3f, 0f), new Vector2((index + 1) / 3f, 1f), new Vector2(6, 0), new Vector2(-6, 0));
         var group = obj.AddComponent<CanvasGroup>();
-        var image = Box(obj, Panel);
-        var button = obj.AddComponent<Button>();
-        button.targetGraphic = image;
+        var (button, face) = ChunkyFace(obj, color, 22f);
 
         var upgrade = obj.AddComponent<GUIUpgradeButton>();
         upgrade.upgradeType = type;
         upgrade.button = button;
         upgrade.interactable = group;
-        Label("Caption", obj.transform, caption, 26, Top, new Vector2(160, 40), new Vector2(0, 16), Muted);
-        upgrade.levelTxt = Label("Level", obj.transform, "Level 1", 30, Centre, new Vector2(160, 44), new Vector2(0, -8));
-        upgrade.priceTxt = Label("Price", obj.transform, "$175", 34, Bottom, new Vector2(160, 48), new Vector2(0, -18), Accent);
+        Label("Caption", face.transform, caption, 24, Top, new Vector2(150, 34), new Vector2(0, 10));
+
+        var icon = IconBox(caption + " Icon", face.transform, Top, new Vector2(68, 68), new Vector2(0, 46));
+        switch (type)
+        {
+            case UpgradeType.Energy: Bolt(icon, Accent); break;
+            case UpgradeType.Power: Fist(icon); break;
+            default: CoinStack(icon); break;
+        }
+
+        upgrade.levelTxt = Label("Level", face.transform, "Level 1", 24, Top, new Vector2(150, 32), new Vector2(0, 118));
+        var pill = Placed("Price Pill", face.transform, Bottom, new Vector2(136, 50), new Vector2(0, -10));
+        Box(pill, Well, catchesPresses: false).cornerRadius = 25f;
+        upgrade.priceTxt = Label(Stretched("Price", pill.transform), "$175", 32, Accent);
 
         // The hint badge grows in when an upgrade has been affordable for a while; it starts shrunk away.
-        var hint = Node("Upgrade Hint", obj.transform);
-        hint.Rect().Place(new Vector2(1f, 0f), new Vector2(44, 44), new Vector2(10, -10));
-        Box(hint, Good, ImageShape.Ellipse, catchesPresses: false);
-        Label(Stretched("Hint Mark", hint.transform), "!", 32);
+        var hint = Placed("Upgrade Hint", obj.transform, TopRight, new Vector2(46, 46), new Vector2(14, -24));
+        var badge = Box(hint, Alert, ImageShape.Ellipse, catchesPresses: false);
+        badge.outlineWidth = 3f;
+        badge.outlineColor = Ink;
+        Label(Stretched("Hint Mark", hint.transform), "!", 30);
         hint.transform.localScale = Vector3.Zero;
         upgrade.upgradeHelperVisuals = hint;
 
@@ -92,13 +131,19 @@ public static partial class UiContent
         popup.guiCGA = animator;
 
         Box(view, Dim, ImageShape.Rectangle);
-        var box = Node("Offline Box", view.transform);
-        box.Rect().Place(Centre, new Vector2(440, 360));
-        Box(box, Panel, catchesPresses: true);
-        Label("Welcome", box.transform, "Welcome back!", 44, Top, new Vector2(420, 60), new Vector2(0, 24));
-        Label("Earned", box.transform, "While you were away you earned", 24, Top, new Vector2(420, 40), new Vector2(0, 96), Muted);
-        popup.earnCoinsText = Label("Offline Amount", box.transform, "$0", 64, Centre, new Vector2(420, 80), new Vector2(0, 10), Accent);
-        PushButton("Claim Offline", box.transform, "Claim", Good, Bottom, new Vector2(220, 70), new Vector2(0, -24), popup.OnClaimButton);
+        var box = Placed("Offline Box", view.transform, Centre, new Vector2(460, 430));
+        Framed(box, Panel, PanelEdge);
+        Label("Welcome", box.transform, "Welcome back!", 46, Top, new Vector2(420, 60), new Vector2(0, 26), Accent);
+        Label("Earned", box.transform, "While you were away you earned", 24, Top, new Vector2(420, 36), new Vector2(0, 94), Muted);
+
+        var well = Placed("Offline Well", box.transform, Top, new Vector2(360, 110), new Vector2(0, 146));
+        Box(well, Well, catchesPresses: false).cornerRadius = 22f;
+        Coin(IconBox("Offline Coin", well.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(24, 0)));
+        var amount = Node("Offline Amount", well.transform);
+        amount.Rect().Stretch(104, 6, 16, 6);
+        popup.earnCoinsText = Label(amount, "$0", 64, Accent);
+
+        PushButton("Claim Offline", box.transform, "CLAIM", Good, Bottom, new Vector2(240, 82), new Vector2(0, -28), popup.OnClaimButton);
         return popup;
     }
 }

@@ -17,42 +17,50 @@ public static partial class UiContent
         openButton.onClick.Add(settings.Open);
 
         Box(view, Dim, ImageShape.Rectangle);
-        var box = Node("Settings Box", view.transform);
-        box.Rect().Place(Centre, new Vector2(440, 440));
-        Box(box, Panel);
-        Label("Settings Title", box.transform, "Settings", 48, Top, new Vector2(420, 64), new Vector2(0, 20));
+        var box = Placed("Settings Box", view.transform, Centre, new Vector2(440, 480));
+        Framed(box, Panel, PanelEdge);
+        Label("Settings Title", box.transform, "Settings", 50, Top, new Vector2(400, 64), new Vector2(0, 22), Accent);
         settings.musicToggle = ToggleRow(box, 0, "Music");
         settings.sfxToggle = ToggleRow(box, 1, "Effects");
         settings.hapticToggle = ToggleRow(box, 2, "Haptics");
-        PushButton("Close Settings", box.transform, "Close", Muted, Bottom, new Vector2(200, 64), new Vector2(0, -24), settings.Close);
+        PushButton("Close Settings", box.transform, "CLOSE", EnergyBlue, Bottom, new Vector2(220, 76), new Vector2(0, -26), settings.Close);
         return panel;
     }
 
     private static GUIToggle ToggleRow(SceneObject box, int index, string caption)
     {
-        var row = Node(caption + " Row", box.transform);
-        row.Rect().Place(Top, new Vector2(380, 70), new Vector2(0, 100 + index * 82));
+        var row = Placed(caption + " Row", box.transform, Top, new Vector2(380, 72), new Vector2(0, 104 + index * 86));
+        Box(row, Well, catchesPresses: false).cornerRadius = 20f;
         var name = Node(caption + " Name", row.transform);
-        name.Rect().Span(Vector2.Zero, new Vector2(0.6f, 1f));
+        name.Rect().Span(Vector2.Zero, new Vector2(0.62f, 1f), new Vector2(22, 0), Vector2.Zero);
         Label(name, caption, 34, alignment: TextAlignment.MiddleLeft);
 
-        var switchObj = Node(caption + " Switch", row.transform);
-        switchObj.Rect().Place(new Vector2(1f, 0.5f), new Vector2(130, 60));
+        var switchObj = Placed(caption + " Switch", row.transform, new Vector2(1f, 0.5f), new Vector2(124, 54), new Vector2(-10, 0));
         var button = switchObj.AddComponent<Button>();
         button.targetGraphic = Box(switchObj, Clear);
         var toggle = switchObj.AddComponent<GUIToggle>();
-        toggle.imageOn = SwitchFace(switchObj, "On", "ON", Good);
-        toggle.imageOff = SwitchFace(switchObj, "Off", "OFF", Muted);
+        toggle.imageOn = SwitchFace(switchObj, "On", "ON", Good, knobRight: true);
+        toggle.imageOff = SwitchFace(switchObj, "Off", "OFF", Slate, knobRight: false);
         button.onClick.Add(LockInput);
         button.onClick.Add(toggle.OnClick_GUIToggle);
         return toggle;
     }
 
-    private static SceneObject SwitchFace(SceneObject host, string name, string caption, Color color)
+    /// <summary>One look of a switch: a pill with its caption on one side and the round knob on the other.</summary>
+    private static SceneObject SwitchFace(SceneObject host, string name, string caption, Color color, bool knobRight)
     {
         var face = Stretched(host.name + " " + name, host.transform);
-        Box(face, color, catchesPresses: false);
-        Label(Stretched(face.name + " Caption", face.transform), caption, 28);
+        var pill = Box(face, color, catchesPresses: false);
+        pill.cornerRadius = 27f;
+        pill.outlineWidth = 3f;
+        pill.outlineColor = InkOutline;
+        var knob = Placed(face.name + " Knob", face.transform, new Vector2(knobRight ? 1f : 0f, 0.5f), new Vector2(44, 44), new Vector2(knobRight ? -5 : 5, 0));
+        var knobImage = Box(knob, Ink, ImageShape.Ellipse, catchesPresses: false);
+        knobImage.outlineWidth = 2f;
+        knobImage.outlineColor = InkOutline;
+        var text = Node(face.name + " Caption", face.transform);
+        text.Rect().Span(new Vector2(knobRight ? 0f : 0.4f, 0f), new Vector2(knobRight ? 0.6f : 1f, 1f));
+        Label(text, caption, 26);
         return face;
     }
 
@@ -63,31 +71,31 @@ public static partial class UiContent
     private static GUIPanel BuildWin(Transform canvas)
     {
         var (panel, view) = PanelRoot("Win Panel", canvas, PanelNameID.GameoverWin, PanelType.Screen, visible: false);
-        Box(view, Dim, ImageShape.Rectangle);
+        Box(view, Dim.WithAlpha(0.4f), ImageShape.Rectangle);
 
         var host = Stretched("Collect", view.transform);
         var collect = host.AddComponent<GUICollectPanel>();
         var (animator, collectView) = FadingView(host, "Collect View", blocksInput: true);
         collect.guiCGA = animator;
 
-        var box = Node("Collect Box", collectView.transform);
-        box.Rect().Place(Centre, new Vector2(460, 580));
-        Box(box, Panel);
-        var wellDone = Label("Well Done", box.transform, "Well done!", 52, Top, new Vector2(440, 70), new Vector2(0, 24), Accent);
-        var defeated = Label("Enemy Defeated", box.transform, "Villain defeated!", 48, Top, new Vector2(440, 70), new Vector2(0, 24), Good);
+        var box = Placed("Collect Box", collectView.transform, Centre, new Vector2(470, 580));
+        Framed(box, Panel, PanelEdge);
+        var wellDone = Label("Well Done", box.transform, "Well done!", 56, Top, new Vector2(430, 76), new Vector2(0, 24), Accent);
+        var defeated = Label("Enemy Defeated", box.transform, "Villain defeated!", 52, Top, new Vector2(430, 76), new Vector2(0, 24), Good);
+        wellDone.outlineWidth = defeated.outlineWidth = 5f;
         collect.wellDoneGO = wellDone.sceneObject;
         collect.enemyDefeatedGO = defeated.sceneObject;
 
         collect.damageCoinsText = CoinRow(box, 0, "Damage");
         collect.distanceCoinsText = CoinRow(box, 1, "Distance");
         collect.destructionCoinsText = CoinRow(box, 2, "Destruction");
-        var totalText = CoinRow(box, 3, "Total", 44);
+        var totalText = TotalRow(box);
         var total = totalText.sceneObject.AddComponent<GUIRefreshValueEvent>();
         total.textField = totalText;
         total.defaultText = "$0";
         collect.guiRefreshValueEvent = total;
 
-        PushButton("Claim Coins", box.transform, "Claim", Good, Bottom, new Vector2(240, 76), new Vector2(0, -28), collect.OnClaimButton);
+        PushButton("Claim Coins", box.transform, "CLAIM", Good, Bottom, new Vector2(260, 86), new Vector2(0, -28), collect.OnClaimButton);
 
         panel.PreShowEvent.Add(() =>
         {
@@ -98,15 +106,29 @@ public static partial class UiContent
         return panel;
     }
 
-    private static Text CoinRow(SceneObject box, int index, string caption, float size = 36)
+    private static Text CoinRow(SceneObject box, int index, string caption)
     {
-        var row = Node(caption + " Row", box.transform);
-        row.Rect().Place(Top, new Vector2(400, 64), new Vector2(0, 120 + index * 78));
+        var row = Placed(caption + " Row", box.transform, Top, new Vector2(400, 60), new Vector2(0, 118 + index * 70));
+        Box(row, Well, catchesPresses: false).cornerRadius = 18f;
         var name = Node(caption + " Name", row.transform);
-        name.Rect().Span(Vector2.Zero, new Vector2(0.6f, 1f));
-        Label(name, caption, size, Muted, TextAlignment.MiddleLeft);
+        name.Rect().Span(Vector2.Zero, new Vector2(0.6f, 1f), new Vector2(20, 0), Vector2.Zero);
+        Label(name, caption, 32, Muted, TextAlignment.MiddleLeft);
         var value = Node(caption + " Coins", row.transform);
-        value.Rect().Span(new Vector2(0.5f, 0f), Vector2.One);
-        return Label(value, "$0", size, Accent, TextAlignment.MiddleRight);
+        value.Rect().Span(new Vector2(0.55f, 0f), Vector2.One, Vector2.Zero, new Vector2(-20, 0));
+        return Label(value, "$0", 34, Accent, TextAlignment.MiddleRight);
+    }
+
+    /// <summary>The total under the three sources, larger, with a coin stack beside it.</summary>
+    private static Text TotalRow(SceneObject box)
+    {
+        var row = Placed("Total Row", box.transform, Top, new Vector2(400, 92), new Vector2(0, 334));
+        Framed(row, Well, Accent.WithAlpha(0.9f), radius: 24f, edgeWidth: 3f).raycastTarget = false;
+        CoinStack(IconBox("Total Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(62, 62), new Vector2(18, 0)));
+        var name = Node("Total Name", row.transform);
+        name.Rect().Span(Vector2.Zero, new Vector2(0.55f, 1f), new Vector2(92, 0), Vector2.Zero);
+        Label(name, "Total", 40, Ink, TextAlignment.MiddleLeft);
+        var value = Node("Total Coins", row.transform);
+        value.Rect().Span(new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, new Vector2(-20, 0));
+        return Label(value, "$0", 50, Accent, TextAlignment.MiddleRight);
     }
 }
