@@ -197,15 +197,16 @@ public sealed partial class Engine
 
     /// <summary>Tells every behaviour of <paramref name="target"/> that it entered a trigger (or a trigger entered it).</summary>
     public void SendTriggerEnter(SceneObject target, Collider other) =>
-        SendToBehaviours(target, b => b.OnTriggerEnter(other), "OnTriggerEnter");
+        SendToBehaviours(target, other, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
 
     public void SendTriggerExit(SceneObject target, Collider other) =>
-        SendToBehaviours(target, b => b.OnTriggerExit(other), "OnTriggerExit");
+        SendToBehaviours(target, other, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
 
     public void SendCollisionEnter(SceneObject target, Collision collision) =>
-        SendToBehaviours(target, b => b.OnCollisionEnter(collision), "OnCollisionEnter");
+        SendToBehaviours(target, collision, static (b, c) => b.OnCollisionEnter(c), "OnCollisionEnter");
 
-    private void SendToBehaviours(SceneObject target, Action<Behaviour> call, string what)
+    // The argument travels beside a static call, so a contact in flight allocates no closure.
+    private void SendToBehaviours<TArg>(SceneObject target, TArg arg, Action<Behaviour, TArg> call, string what)
     {
         if (target.IsDestroyed || !target.activeInHierarchy) return;
         var list = target.ComponentList;
@@ -215,7 +216,7 @@ public sealed partial class Engine
             if (list[i] is not Behaviour b || b.IsDestroyed) continue;
             try
             {
-                call(b);
+                call(b, arg);
             }
             catch (Exception e)
             {

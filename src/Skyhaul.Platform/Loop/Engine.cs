@@ -77,6 +77,9 @@ public sealed partial class Engine : IDisposable
 
     public Exception? LastException { get; private set; }
 
+    /// <summary>Scene objects made since the engine started, to tell frames that build something from those that do not.</summary>
+    public long ObjectsMade { get; private set; }
+
     public int ObjectCount
     {
         get
@@ -189,7 +192,11 @@ public sealed partial class Engine : IDisposable
         if (Options.RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
     }
 
-    internal void RegisterObject(SceneObject obj) => _objects.Add(obj);
+    internal void RegisterObject(SceneObject obj)
+    {
+        _objects.Add(obj);
+        ObjectsMade++;
+    }
 
     internal void RegisterComponent(Component component)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Skyhaul.Platform.Physics;
 
@@ -19,9 +20,11 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 worldScale)
+    internal override RigidBodyShape CreateShape(Vector3 worldScale) => new ColliderBoxShape(this, ShapeSize(worldScale));
+
+    internal JVector ShapeSize(Vector3 worldScale)
     {
         var s = _size * worldScale;
-        return new ColliderBoxShape(this, new(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+        return new(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 }

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
         var obj = self.sceneObject;
         var bodyObject = self.Home?.sceneObject;
         if (bodyObject == obj) bodyObject = null;
-        bool toSelf = HasBehaviour(obj), toBody = bodyObject is not null && HasBehaviour(bodyObject);
+        bool toSelf = ListensToCollisions(obj), toBody = bodyObject is not null && ListensToCollisions(bodyObject);
         if (!toSelf && !toBody) return;
 
         var points = new ContactPoint[cb.Count];
@@ -117,11 +117,12 @@ public sealed partial class PhysicsWorld
         if (toBody) Engine.SendCollisionEnter(bodyObject!, collision);
     }
 
-    private static bool HasBehaviour(SceneObject obj)
+    /// <summary>Only an object with a behaviour that handles contacts gets one built: loose chunks knock about without garbage.</summary>
+    private static bool ListensToCollisions(SceneObject obj)
     {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour) return true;
+            if (list[i] is Behaviour { Callbacks.CollisionEnter: true }) return true;
         return false;
     }
 

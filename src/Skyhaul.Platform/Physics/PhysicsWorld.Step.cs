@@ -24,7 +24,9 @@ public sealed partial class PhysicsWorld
 
         SyncTransforms();
         PrepareMotion(stepSeconds);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) _world.Step(substep, MultiThreaded);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         WriteBack();
         StepCount++;
         FindTriggerChanges();
@@ -51,7 +53,7 @@ public sealed partial class PhysicsWorld
                 rb.PlacedInStep = StepCount + 1;
                 var scale = t.lossyScale;
                 foreach (var c in rb.Colliders)
-                    if (c.transform == t && c.BuiltScale != scale) RequestAttach(c);
+                    if (c.transform == t && c.BuiltScale != scale && !TryResize(c, scale)) RequestAttach(c);
             }
 
             foreach (var c in rb.Colliders)
@@ -82,6 +84,26 @@ public sealed partial class PhysicsWorld
         }
 
         Flush();
+    }
+
+    /// <summary>
+    /// A box on its own body that only got smaller (a shrinking chunk, every step) keeps its shape with a
+    /// new size instead of a rebuilt one. It stays inside its old bounds in the tree, so queries still find
+    /// it; one that grows, or any other shape, is rebuilt.
+    /// </summary>
+    private bool TryResize(Collider c, Vector3 scale)
+    {
+        if (c is not BoxCollider box || c.Shape is not ColliderBoxShape shape || c.Home is not { Body: { } body } home) return false;
+        var size = box.ShapeSize(scale);
+        var built = shape.Size;
+        if (size.X > built.X || size.Y > built.Y || size.Z > built.Z) return false;
+        shape.Size = size;
+        shape.UpdateWorldBoundingBox();
+        c.BuiltScale = scale;
+        MarkMassDirty(home);
+        // As a rebuilt shape would, the change wakes the body so it settles at its new size.
+        body.SetActivationState(true);
+        return true;
     }
 
     private static bool ChildPlacementChanged(Rigidbody rb, Collider c)

@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Bytes the physics library allocated on the main thread inside its steps, to tell its garbage from ours.</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>The length of one sub-step of the last fixed step.</summary>
     public float SubstepSeconds => _substep;
 

@@ -100,6 +100,7 @@ internal sealed class BehaviourCallbacks
     public bool FixedUpdate { get; private init; }
     public bool LateUpdate { get; private init; }
     public bool DebugGui { get; private init; }
+    public bool CollisionEnter { get; private init; }
 
     public static BehaviourCallbacks For(Type type)
     {
@@ -112,6 +113,7 @@ internal sealed class BehaviourCallbacks
                 FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
                 LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
                 DebugGui = Overrides(type, nameof(Behaviour.OnDebugGui)),
+                CollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter)),
             };
             Cache[type] = found;
             return found;

@@ -63,7 +63,7 @@ public sealed partial class UiModule
             else if (live && TargetAt(p) is { } target) Press(PointerSource, target, p);
         }
 
-        if (state.PointerHeld && _held.TryGetValue(PointerSource, out var dragged)) Deliver(dragged, s => s.OnDrag(p), "drag");
+        if (state.PointerHeld && _held.TryGetValue(PointerSource, out var dragged)) Deliver(dragged, p, static (s, at) => s.OnDrag(at), "drag");
 
         if (state.PointerUp)
         {
@@ -99,8 +99,8 @@ public sealed partial class UiModule
     {
         if (_held.ContainsKey(source)) Release(source, null, click: false);
         _held[source] = target;
-        Deliver(target, s => s.AddHolder(), "press");
-        if (pointer is { } p) Deliver(target, s => s.OnDrag(p), "drag");
+        Deliver(target, 0, static (s, _) => s.AddHolder(), "press");
+        if (pointer is { } p) Deliver(target, p, static (s, at) => s.OnDrag(at), "drag");
     }
 
     /// <summary>Ends a source's hold; a pointer clicks when it comes up over the element it pressed, a key always does.</summary>
@@ -114,7 +114,7 @@ public sealed partial class UiModule
         }
 
         bool clicked = click && target.isInteractable && (pointer is not { } p || TargetAt(p) == target);
-        Deliver(target, s => s.RemoveHolder(clicked), "release");
+        Deliver(target, clicked, static (s, wasClicked) => s.RemoveHolder(wasClicked), "release");
     }
 
     /// <summary>Ends every hold with a release and no click (the dispatcher went off).</summary>
@@ -151,11 +151,12 @@ public sealed partial class UiModule
     }
 
     /// <summary>Calls into game code behind a hook; a failing callback is reported and never breaks the dispatch.</summary>
-    private void Deliver(Selectable target, Action<Selectable> call, string what)
+    // The argument travels beside a static call: a method that captured the pointer would allocate its closure every frame.
+    private void Deliver<TArg>(Selectable target, TArg arg, Action<Selectable, TArg> call, string what)
     {
         try
         {
-            call(target);
+            call(target, arg);
         }
         catch (Exception e)
         {

@@ -86,6 +86,29 @@ public sealed class BodyTests
         Assert.Equal(9.75f, small.distance, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 0.5f, false)] // a chunk shrinking while it tumbles
+    [InlineData(1f, 0.5f, true)] // one that had gone to sleep on the street
+    [InlineData(0.5f, 1f, false)] // growing back takes a fresh shape
+    public void A_rescaled_body_rests_and_is_hit_at_its_new_size(float from, float to, bool asleep)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.DynamicBox("Crate", new Vector3(0, from / 2, 0), size: 1f);
+        crate.transform.localScale = new Vector3(from);
+        scene.Settle();
+        if (!asleep) crate.WakeUp();
+
+        crate.transform.localScale = new Vector3(to);
+        scene.Host.Step(1);
+        Assert.True(scene.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.collider.name);
+        Assert.Equal(10f - crate.transform.position.Y - to / 2, hit.distance, 2);
+
+        scene.Settle();
+        Assert.Equal(to / 2, crate.transform.position.Y, 1);
+    }
+
     [Fact]
     public void A_turned_and_offset_collider_is_where_the_object_shows_it()
     {
