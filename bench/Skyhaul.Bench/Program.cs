@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["audio"] = AudioBench.Run,
+        ["level"] = LevelBench.Run,
         ["effects"] = EffectsBench.Run,
         ["physics"] = PhysicsSuite.Run,
         ["rigs"] = RigBench.Run,
