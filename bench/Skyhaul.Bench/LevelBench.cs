@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skyhaul.Content;
+using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Player;
 
 namespace Skyhaul.Bench;
 
 /// <summary>
-/// Whole levels of the real game in a headless host, played by <see cref="LevelPilot"/>: how many times
+/// Whole levels of the real game in a headless host, played by the autoplay bot: how many times
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples).
@@ -20,10 +22,8 @@ public static class LevelBench
     /// <summary>Frames after the take-off before flight counts as steady (the tutorial, the speed ramp).</summary>
     private const int SettleFrames = 30;
 
-    /// <summary>Sink rate the pilot plays with, so that every flight comes down and the level ends.</summary>
-    public const float LandingGravity = 8f;
-
-    public sealed record Result(double TimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight);
+    /// <summary>The level's speed by the wall clock and by the main thread's time on a CPU (steadier on a busy machine).</summary>
+    public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight);
 
     /// <summary>Bytes per frame over the flight frames: all, the part inside Jitter2's steps, and the share of frames with none of ours.</summary>
     public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare)
@@ -35,7 +35,7 @@ public static class LevelBench
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         var r = Measure(Option(args, "--levels", 5), sampler);
-        Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time"));
+        Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
         Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours; the rest break buildings into new chunk objects and bodies"));
         if (sampler is not null)
@@ -54,21 +54,25 @@ public static class LevelBench
         try
         {
             using var host = new HeadlessHost(null, FrameTime);
-            GameSetup.Start(host.Engine, new GameLaunchOptions());
-            var pilot = new LevelPilot(host);
+            GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true });
+            // Levels alike from first to last: no upgrades bought along the way.
+            var bot = AutoplayBot.instance!;
+            bot.buyUpgrades = false;
             var physics = host.Engine.RequireModule<PhysicsWorld>();
 
             // One level to warm the JIT and the pools up, then the timed levels, untouched by any measuring.
-            PlayLevels(host, pilot, 1, null);
+            PlayLevels(host, bot, 1, null);
             long frames = host.FramesRun;
+            double cpuBefore = ThreadCpuSeconds();
             var clock = Stopwatch.StartNew();
-            PlayLevels(host, pilot, levels, null);
+            PlayLevels(host, bot, levels, null);
             clock.Stop();
+            double cpu = ThreadCpuSeconds() - cpuBefore;
             double gameSeconds = (host.FramesRun - frames) * FrameTime;
 
             var probe = new FlightProbe(physics, sampler);
-            PlayLevels(host, pilot, Math.Max(2, levels / 2), probe);
-            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, levels, gameSeconds / levels, probe.Flight);
+            PlayLevels(host, bot, Math.Max(2, levels / 2), probe);
+            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight);
         }
         finally
         {
@@ -84,19 +88,35 @@ public static class LevelBench
         }
     }
 
-    private static void PlayLevels(HeadlessHost host, LevelPilot pilot, int levels, FlightProbe? probe)
+    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe)
     {
-        int target = pilot.LevelsDone + levels;
+        int target = bot.levelsPlayed + levels;
         int inFlight = 0;
-        long limit = host.FramesRun + levels * 60L * 120;
-        while (pilot.LevelsDone < target)
+        long limit = host.FramesRun + levels * 60L * 300;
+        while (bot.levelsPlayed < target)
         {
             if (host.FramesRun > limit)
-                throw new InvalidOperationException($"the pilot finished {pilot.LevelsDone} levels of {target}; stuck in {pilot.State}");
-            GameplayConfiguration.instance.gravity = LandingGravity;
-            inFlight = pilot.InFlight ? inFlight + 1 : 0;
-            if (probe is not null && inFlight > SettleFrames) probe.Step(pilot);
-            else pilot.Step();
+                throw new InvalidOperationException($"the bot finished {bot.levelsPlayed} levels of {target}; stuck in {GameManager.instance?.GameState}");
+            inFlight = InFlight ? inFlight + 1 : 0;
+            if (probe is not null && inFlight > SettleFrames) probe.Step(host);
+            else host.Step();
+        }
+    }
+
+    /// <summary>From the end of the take-off to the landing, with the game clock running (no tutorial).</summary>
+    private static bool InFlight => PlayerControllerTransformMovement.instance is { isFlying: true, isLanded: false } && Time.timeScale > 0;
+
+    /// <summary>Seconds the calling thread has run on a CPU (Linux); NaN elsewhere.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e9;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return double.NaN;
         }
     }
 
@@ -117,12 +137,12 @@ public static class LevelBench
             ? new Allocation(0, 0, 0, 0)
             : new Allocation((int)_frames, (double)_bytes / _frames, (double)_jitter / _frames, (double)_clean / _frames);
 
-        public void Step(LevelPilot pilot)
+        public void Step(HeadlessHost host)
         {
             if (sampler is not null) sampler.Recording = true;
             long jitterBefore = physics.LibraryAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            pilot.Step();
+            host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long jitter = physics.LibraryAllocatedBytes - jitterBefore;
             if (sampler is not null) sampler.Recording = false;

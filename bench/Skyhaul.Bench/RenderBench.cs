@@ -17,15 +17,31 @@ public static class RenderBench
     public const int Height = 720;
     private const int BlockFrames = 20;
 
+    /// <summary>Median milliseconds per frame of both sides, with our draw calls and bytes allocated per frame.</summary>
+    public sealed record Figures(int Boxes, int Frames, bool Shadows, double OursMs, double BareMs, int DrawCalls, long BytesPerFrame);
+
     public static int Run(string[] args)
     {
         int boxes = Option(args, "--boxes", 2000);
         int frames = Option(args, "--frames", 600);
         bool shadows = !args.Contains("--no-shadows");
+        string? screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var f = Measure(boxes, frames, shadows, screenshot);
+        if (f is null) return 2;
+        Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}");
+        Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
+        Console.WriteLine(Invariant($"bare raylib: {f.BareMs:0.00} ms per frame ({1000 / f.BareMs:0} fps), one DrawMeshInstanced"));
+        Console.WriteLine(Invariant($"ratio: {f.OursMs / f.BareMs:0.00}"));
+        return 0;
+    }
+
+    /// <summary>Opens the window, measures both sides in turns and closes it; null without a display.</summary>
+    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null)
+    {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: needs a display (run under xvfb-run)");
-            return 2;
+            return null;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -44,10 +60,7 @@ public static class RenderBench
                 bare.Frame();
             }
 
-            if (Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length)
-            {
-                ours.Screenshot(args[at + 1]);
-            }
+            if (screenshot is not null) ours.Screenshot(screenshot);
 
             var oursBlocks = new List<double>();
             var bareBlocks = new List<double>();
@@ -61,12 +74,7 @@ public static class RenderBench
                 bareBlocks.Add(Block(bare.Frame));
             }
 
-            double oursMs = Median(oursBlocks), bareMs = Median(bareBlocks);
-            Console.WriteLine($"render: {boxes} boxes, {blocks * BlockFrames} frames each at {Width}x{Height}, 4x MSAA, shadows {(shadows ? "on" : "off")}");
-            Console.WriteLine(Invariant($"ours:        {oursMs:0.00} ms per frame ({1000 / oursMs:0} fps), {ours.DrawCalls} draw calls, {allocated / (blocks * BlockFrames)} bytes allocated per frame"));
-            Console.WriteLine(Invariant($"bare raylib: {bareMs:0.00} ms per frame ({1000 / bareMs:0} fps), one DrawMeshInstanced"));
-            Console.WriteLine(Invariant($"ratio: {oursMs / bareMs:0.00}"));
-            return 0;
+            return new Figures(boxes, blocks * BlockFrames, shadows, Median(oursBlocks), Median(bareBlocks), ours.DrawCalls, allocated / (blocks * BlockFrames));
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Skyhaul.Content;
 using Skyhaul.Desktop.Audio;
@@ -9,6 +11,9 @@ namespace Skyhaul.Desktop;
 /// <summary>Opens the Raylib window and runs the game in it at the target frame rate.</summary>
 public static class WindowRunner
 {
+    /// <summary>Start of the line written once the first frame is on screen; the start-up bench waits for it.</summary>
+    public const string FirstFramePrefix = "First frame shown";
+
     public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
@@ -55,6 +60,7 @@ public static class WindowRunner
                 renderer.ScreenshotPath = last ? options.ScreenshotPath : null;
                 var dt = frames == 1 ? 1f / 60f : Raylib.GetFrameTime();
                 engine.Frame(dt, renderer);
+                if (frames == 1) Log.Info(FirstFrameLine());
                 if (last) break;
             }
 
@@ -68,5 +74,12 @@ public static class WindowRunner
 
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static string FirstFrameLine()
+    {
+        using var self = Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{FirstFramePrefix} {seconds:0.000} s after the process started");
     }
 }

@@ -55,7 +55,6 @@ public sealed class OneLevelJourneyTests : IDisposable
 
         // Start: the menu opens with the offline bonus on offer.
         _bed.StartGame();
-        GameplayConfiguration.instance.gravity = 8f; // the shipped gravity is negative, so the flight height only rises and the hero would never land; a positive sink brings the level to its end
         Host.StepSeconds(1f);
         Assert.Equal(GameState.Menu, Game.GameState);
         Assert.True(Panel(PanelNameID.Menu).isPanelVisible);

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Skyhaul.Desktop;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// Start to first frame: the game's own executable, launched as a player launches it, against a bare Raylib
+/// window in a process of its own; each side's figure is the median of its runs, timed from the launch
+/// to the line the process writes once its first frame is shown. Options: --runs N (5).
+/// </summary>
+public static class StartupBench
+{
+    /// <summary>The hidden suite the bare side runs in its own process.</summary>
+    public const string BareWindowSuite = "bare-window";
+
+    public sealed record Figures(double GameSeconds, double BareSeconds, int Runs);
+
+    public static int Run(string[] args)
+    {
+        var f = Measure(Option(args, "--runs", 5));
+        if (f is null) return 2;
+        Console.WriteLine(Invariant($"startup: launch to first frame, median of {f.Runs} runs"));
+        Console.WriteLine(Invariant($"  game:        {f.GameSeconds:0.00} s"));
+        Console.WriteLine(Invariant($"  bare raylib: {f.BareSeconds:0.00} s"));
+        return 0;
+    }
+
+    public static Figures? Measure(int runs = 5)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup: needs a display (run under xvfb-run)");
+            return null;
+        }
+
+        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhaul.exe" : "Skyhaul");
+        var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhaul.Bench.exe" : "Skyhaul.Bench");
+        var data = Path.Combine(Path.GetTempPath(), "skyhaul-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // One untimed launch of each, so the disk cache is warm for both alike.
+            Launch(game, ["--frames", "1", "--log", "-", "--data-dir", data]);
+            Launch(bench, [BareWindowSuite]);
+            var gameTimes = new List<double>();
+            var bareTimes = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                gameTimes.Add(Launch(game, ["--frames", "1", "--log", "-", "--data-dir", data]));
+                bareTimes.Add(Launch(bench, [BareWindowSuite]));
+            }
+
+            return new Figures(Median(gameTimes), Median(bareTimes), runs);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>The bare side: a window, one cleared frame, the line, and out.</summary>
+    public static int BareWindow(string[] args)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+        Console.WriteLine(WindowRunner.FirstFramePrefix);
+        Console.Out.Flush();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Seconds from the launch to the first-frame line on the child's output.</summary>
+    private static double Launch(string path, string[] args)
+    {
+        var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {path}");
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        double seconds = double.NaN;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (double.IsNaN(seconds) && line.Contains(WindowRunner.FirstFramePrefix, StringComparison.Ordinal)) seconds = clock.Elapsed.TotalSeconds;
+        }
+
+        child.WaitForExit();
+        if (double.IsNaN(seconds)) throw new InvalidOperationException($"{Path.GetFileName(path)} exited with {child.ExitCode} before showing a frame");
+        return seconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+    }
+}

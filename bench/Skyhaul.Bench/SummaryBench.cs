@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// The one table of the game's performance goals: a level headless against real time, steady flight's
+/// allocations beside Jitter2's, the physics step and the frame against their bare libraries, and the
+/// start to the first frame. Runs the level, physics, render and start-up benches in turn (needs a display).
+/// </summary>
+public static class SummaryBench
+{
+    public static int Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("all: the frame and start-up rows need a display (run under xvfb-run)");
+            return 2;
+        }
+
+        var level = LevelBench.Measure(levels: 5);
+        var (layerMs, bareMs) = PhysicsSuite.MeasureStep();
+        var render = RenderBench.Measure()!;
+        var startup = StartupBench.Measure()!;
+
+        var rows = new List<string[]>
+        {
+            new[] { "what", "ours", "bare library", "goal", "" },
+            Row("full level headless ({0:0} s of play)", level.SecondsPerLevel,
+                I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x", level.TimesRealTime >= 100),
+            Row("bytes allocated per frame, steady flight", 0,
+                I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P0} of frames 0 B)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B", level.Flight.OurBytes < 1),
+            Row("physics step, 1000 falling chunks", 0,
+                I($"{layerMs:0.000} ms"), I($"{bareMs:0.000} ms ({layerMs / bareMs:0.00}x)"), "<= 1.2x", layerMs / bareMs <= 1.2),
+            Row("frame, 2000 boxes at 1280x720", 0,
+                I($"{render.OursMs:0.00} ms ({1000 / render.OursMs:0} fps)"), I($"{render.BareMs:0.00} ms ({render.OursMs / render.BareMs:0.00}x)"), "<= 1.25x, 60 fps",
+                render.OursMs / render.BareMs <= 1.25 && render.OursMs <= 1000.0 / 60),
+            Row("start to first frame", 0,
+                I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.6 s", startup.GameSeconds < 0.6),
+        };
+
+        Console.WriteLine(I($"Skyhaul bench: {Environment.ProcessorCount} cores, load {LoadAverage()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC"));
+        Print(rows);
+        return 0;
+    }
+
+    private static string[] Row(string what, double arg, string ours, string bare, string goal, bool met) =>
+        [string.Format(CultureInfo.InvariantCulture, what, arg), ours, bare, goal, met ? "met" : "missed"];
+
+    private static void Print(List<string[]> rows)
+    {
+        var widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();
+        string Line(string[] r) => "| " + string.Join(" | ", r.Select((cell, c) => cell.PadRight(widths[c]))) + " |";
+        Console.WriteLine(Line(rows[0]));
+        Console.WriteLine("|" + string.Join("|", widths.Select(w => new string('-', w + 2))) + "|");
+        foreach (var r in rows.Skip(1)) Console.WriteLine(Line(r));
+    }
+
+    /// <summary>The one-minute load average, so a busy machine shows beside its figures.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
+        }
+        catch (IOException)
+        {
+            return "n/a";
+        }
+    }
+
+    private static string I(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
