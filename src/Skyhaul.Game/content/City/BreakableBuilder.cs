@@ -43,6 +43,8 @@ public static class BreakableBuilder
         fracture.intact = visuals;
         fracture.chunkMaterial = CityMaterials.Solid(design.regions[0].color);
         fracture.looseScatter = design.breakApart ? 6f : 3f;
+        // The whole swap in one frame: the hero is through a building in a few frames, so the chunks must be there at once.
+        fracture.chunksPerFrame = Math.Max(16, design.ChunkCount);
         fracture.SetChunks(Chunks(design, seed));
 
         var props = new SceneObject[design.props.Count];

@@ -43,7 +43,8 @@ public static class StreetBuilder
     {
         var kit = new CityKit();
         float mid = startZ + length / 2f;
-        kit.Box(new Vector3(0, -0.5f, mid), new Vector3(CityLayout.GroundHalfWidth * 2f, 1f, length), style.ground);
+        // A hair above y = 0, so it never fights with other ground laid at the street's level.
+        kit.Box(new Vector3(0, -0.495f, mid), new Vector3(CityLayout.GroundHalfWidth * 2f, 1f, length), style.ground);
 
         // Median and roads.
         kit.Marking(new Vector3(0, RoadY, mid), CityLayout.CorridorHalfWidth * 2f, length, style.median);
