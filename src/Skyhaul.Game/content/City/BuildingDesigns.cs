@@ -37,7 +37,7 @@ public static class BuildingDesigns
                 : new LooseProp("Dish", RooftopProps.Dish, new Vector3(2.5f, height + 0.4f, -1f), 1.5f) { yawDegrees = 200f },
             new("Billboard", RooftopProps.Billboard(7f, CityColors.Hex("#FF6F61"), CityColors.White), new Vector3(1.5f, height + 0.4f, -3.2f), 3f),
         };
-        return Design($"Tower {variant}", size, style, props, [Body(size, style.wall, 0.55f, style.glass)], 200, 150);
+        return Design($"Tower {variant}", size, style, props, [Body(size, style.wall, 0.55f, style.glass)], 100, 40);
     }
 
     /// <summary>An old-town house with a pitched roof and a chimney.</summary>
@@ -60,7 +60,7 @@ public static class BuildingDesigns
             Body(size, style.wall, 0.3f, style.glass),
             new(new Vector3(0, roofBase + style.roofHeight * 0.4f, 0), new Vector3(size.X + 0.8f, style.roofHeight * 0.8f, size.Z + 0.8f), new(4, 1, 3), style.roof),
         };
-        return Design($"Townhouse {variant}", size, style, props, regions, 200, 150);
+        return Design($"Townhouse {variant}", size, style, props, regions, 100, 40);
     }
 
     /// <summary>A harbour warehouse with a water tower on its flat roof.</summary>
@@ -73,7 +73,7 @@ public static class BuildingDesigns
             glass = CityColors.Hex("#506B7E"), floorHeight = 4.5f, bay = 4.2f, windowWidth = 2.4f, windowHeight = 1.4f, roofKind = RoofKind.Flat,
         };
         var props = new List<LooseProp> { new("Water tower", RooftopProps.WaterTower, new Vector3(-2.5f, size.Y + 0.6f, 2f), 4f) };
-        return Design($"Warehouse {variant}", size, style, props, [Body(size, style.wall, 0.2f, style.glass)], 200, 150);
+        return Design($"Warehouse {variant}", size, style, props, [Body(size, style.wall, 0.2f, style.glass)], 100, 40);
     }
 
     /// <summary>A stack of shipping containers across the quay; it flies apart box by box.</summary>
@@ -102,7 +102,7 @@ public static class BuildingDesigns
         var mesh = MeshCache.Get($"breakable containers {variant}", () => kit.ToMesh($"Containers {variant}"));
         return new BreakableDesign
         {
-            name = $"Containers {variant}", intact = mesh, regions = regions, damage = 200, destructionMoney = 150,
+            name = $"Containers {variant}", intact = mesh, regions = regions, damage = 100, destructionMoney = 40,
             breakApart = true, spawnSmallParticle = true,
         };
     }
@@ -125,7 +125,7 @@ public static class BuildingDesigns
             Body(size, style.wall, 0.7f, style.glass),
             new(new Vector3(0, size.Y + 0.3f + 1.4f, 0), new Vector3(size.X + 0.8f, 2.8f, size.Z + 0.8f), new(4, 1, 3), style.roof),
         };
-        return Design($"Pavilion {variant}", size, style, props, regions, 200, 150);
+        return Design($"Pavilion {variant}", size, style, props, regions, 100, 40);
     }
 
     /// <summary>A brick clock tower standing in the middle of the park's avenue.</summary>
@@ -144,7 +144,7 @@ public static class BuildingDesigns
             Body(size, style.wall, 0.2f, style.glass),
             new(new Vector3(0, height + 0.3f + 2f, 0), new Vector3(size.X + 0.8f, 4f, size.Z + 0.8f), new(2, 2, 2), style.roof),
         };
-        return Design($"Clock tower {variant}", size, style, props, regions, 250, 200);
+        return Design($"Clock tower {variant}", size, style, props, regions, 120, 50);
     }
 
     private static Platform.Rendering.Mesh ClockFace => MeshCache.Get("prop clock", () => new CityKit()

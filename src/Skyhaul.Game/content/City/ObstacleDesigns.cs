@@ -9,8 +9,8 @@ namespace Skyhaul.Content.City;
 /// </summary>
 public static class ObstacleDesigns
 {
-    private const int Damage = 80;
-    private const int Money = 60;
+    private const int Damage = 50;
+    private const int Money = 25;
 
     private static readonly Color Tyre = CityColors.Hex("#2B2F36");
     private static readonly Color Window = CityColors.Hex("#35495E");

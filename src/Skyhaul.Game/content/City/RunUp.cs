@@ -37,7 +37,7 @@ public static class RunUp
         var size = new Vector3(TowerHalfWidth * 2f, TowerTop, TowerFront - TowerBack);
         var style = new BuildingStyle
         {
-            wall = CityColors.Hex("#D8CFC0"), trim = CityColors.White, glass = CityColors.Hex("#3D6E8F"), roofKind = RoofKind.Bare,
+            wall = CityColors.Hex("#D8CFC0"), trim = CityColors.Hex("#9C958A"), glass = CityColors.Hex("#3D6E8F"), roofKind = RoofKind.Bare,
             awning = CityColors.Hex("#E74C3C"), floorHeight = 3f,
         };
         var baseCenter = new Vector3(0, 0, (TowerFront + TowerBack) / 2f);
