@@ -104,6 +104,38 @@ public static partial class UiContent
         Piece(icon, "Hole", new Vector2(0.34f, 0.34f), new Vector2(0.66f, 0.66f), hole, ImageShape.Ellipse);
     }
 
+    /// <summary>Two beamed notes, for the music switch.</summary>
+    private static void MusicNote(SceneObject icon, Color color)
+    {
+        Piece(icon, "Head 1", new Vector2(0.04f, 0.7f), new Vector2(0.42f, 0.96f), color, ImageShape.Ellipse, 0f);
+        Piece(icon, "Head 2", new Vector2(0.54f, 0.6f), new Vector2(0.92f, 0.86f), color, ImageShape.Ellipse, 0f);
+        Piece(icon, "Stem 1", new Vector2(0.32f, 0.16f), new Vector2(0.42f, 0.84f), color, ImageShape.Rectangle, 0f);
+        Piece(icon, "Stem 2", new Vector2(0.82f, 0.06f), new Vector2(0.92f, 0.74f), color, ImageShape.Rectangle, 0f);
+        Piece(icon, "Beam", Vector2.Zero, Vector2.One, color, ImageShape.Polygon, 0f).points =
+            [new(0.32f, 0.14f), new(0.92f, 0.02f), new(0.92f, 0.2f), new(0.32f, 0.32f)];
+    }
+
+    /// <summary>A loudspeaker with two bars of sound, for the effects switch.</summary>
+    private static void Speaker(SceneObject icon, Color color)
+    {
+        Piece(icon, "Cone", Vector2.Zero, Vector2.One, color, ImageShape.Polygon, 0f).points =
+            [new(0.04f, 0.34f), new(0.28f, 0.34f), new(0.58f, 0.08f), new(0.58f, 0.92f), new(0.28f, 0.66f), new(0.04f, 0.66f)];
+        Piece(icon, "Wave 1", new Vector2(0.68f, 0.36f), new Vector2(0.78f, 0.64f), color, ImageShape.RoundedRectangle, 0f).cornerRadius = 3f;
+        Piece(icon, "Wave 2", new Vector2(0.86f, 0.2f), new Vector2(0.96f, 0.8f), color, ImageShape.RoundedRectangle, 0f).cornerRadius = 3f;
+    }
+
+    /// <summary>A phone shaking between two marks, for the haptics switch.</summary>
+    private static void Phone(SceneObject icon, Color color)
+    {
+        var body = Piece(icon, "Body", new Vector2(0.3f, 0.04f), new Vector2(0.7f, 0.96f), color, ImageShape.RoundedRectangle, 4f);
+        body.outlineOnly = true;
+        body.outlineColor = color;
+        body.cornerRadius = 6f;
+        Piece(icon, "Button", new Vector2(0.44f, 0.78f), new Vector2(0.56f, 0.86f), color, ImageShape.Ellipse, 0f);
+        Piece(icon, "Shake 1", new Vector2(0.06f, 0.3f), new Vector2(0.16f, 0.7f), color, ImageShape.RoundedRectangle, 0f).cornerRadius = 3f;
+        Piece(icon, "Shake 2", new Vector2(0.84f, 0.3f), new Vector2(0.94f, 0.7f), color, ImageShape.RoundedRectangle, 0f).cornerRadius = 3f;
+    }
+
     /// <summary>A press mark for the tutorial: a fingertip dot inside a ring.</summary>
     private static void PressMark(SceneObject icon)
     {

@@ -20,19 +20,20 @@ public static partial class UiContent
         var box = Placed("Settings Box", view.transform, Centre, new Vector2(440, 480));
         Framed(box, Panel, PanelEdge);
         Label("Settings Title", box.transform, "Settings", 50, Top, new Vector2(400, 64), new Vector2(0, 22), Accent);
-        settings.musicToggle = ToggleRow(box, 0, "Music");
-        settings.sfxToggle = ToggleRow(box, 1, "Effects");
-        settings.hapticToggle = ToggleRow(box, 2, "Haptics");
+        settings.musicToggle = ToggleRow(box, 0, "Music", MusicNote);
+        settings.sfxToggle = ToggleRow(box, 1, "Effects", Speaker);
+        settings.hapticToggle = ToggleRow(box, 2, "Haptics", Phone);
         PushButton("Close Settings", box.transform, "CLOSE", EnergyBlue, Bottom, new Vector2(220, 76), new Vector2(0, -26), settings.Close);
         return panel;
     }
 
-    private static GUIToggle ToggleRow(SceneObject box, int index, string caption)
+    private static GUIToggle ToggleRow(SceneObject box, int index, string caption, Action<SceneObject, Color> drawIcon)
     {
         var row = Placed(caption + " Row", box.transform, Top, new Vector2(380, 72), new Vector2(0, 104 + index * 86));
         Box(row, Well, catchesPresses: false).cornerRadius = 20f;
+        drawIcon(IconBox(caption + " Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(18, 0)), Muted);
         var name = Node(caption + " Name", row.transform);
-        name.Rect().Span(Vector2.Zero, new Vector2(0.62f, 1f), new Vector2(22, 0), Vector2.Zero);
+        name.Rect().Span(Vector2.Zero, new Vector2(0.64f, 1f), new Vector2(70, 0), Vector2.Zero);
         Label(name, caption, 34, alignment: TextAlignment.MiddleLeft);
 
         var switchObj = Placed(caption + " Switch", row.transform, new Vector2(1f, 0.5f), new Vector2(124, 54), new Vector2(-10, 0));

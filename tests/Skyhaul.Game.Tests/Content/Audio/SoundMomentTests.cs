@@ -39,6 +39,16 @@ public sealed class SoundMomentTests : IDisposable
         Backend.played.Skip(_mark).Select(p => p.clip.Split(' ')[0]).Where(n => n != "Music").ToList();
 
     [Fact]
+    public void The_theme_loops_from_the_start_and_carries_on_through_the_reload_after_a_level()
+    {
+        var music = Assert.Single(Backend.played, p => p.clip == "Music");
+        Assert.True(music.loop);
+        GameManager.instance!.RestartGame();
+        _bed.Host.Step(3);
+        Assert.Single(Backend.played, p => p.clip == "Music");
+    }
+
+    [Fact]
     public void Every_button_of_the_interface_clicks()
     {
         var buttons = Ui.FindElement("Canvas").GetComponentsInChildren<Button>(includeInactive: true);
