@@ -49,7 +49,8 @@ public sealed class PlayerProgress
         else appQuitDateTime = DateTime.MinValue.AddTicks((long)Math.Round(appQuitTime * TimeSpan.TicksPerMinute));
     }
 
-    public void AddCoins(int amount) => coins += amount;
+    /// <summary>Adds to the balance, which stops at the largest number it can hold instead of wrapping negative.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Takes the amount off the balance, which never goes below 0.</summary>
     public void SpendCoins(int amount)

@@ -76,7 +76,7 @@ internal static class PlayerProgressJson
     {
         switch (key)
         {
-            case nameof(p.Level): return Int(v, ref p.Level);
+            case nameof(p.Level): return Count(v, ref p.Level);
             case nameof(p.globalLevelDoneCount): return Int(v, ref p.globalLevelDoneCount);
             case nameof(p.killedEnemiesNumber): return Int(v, ref p.killedEnemiesNumber);
             case nameof(p.currentEnemyRemainingHealth): return Int(v, ref p.currentEnemyRemainingHealth);
@@ -84,10 +84,10 @@ internal static class PlayerProgressJson
             case nameof(p.musicOn): return Bool(v, ref p.musicOn);
             case nameof(p.sfxOn): return Bool(v, ref p.sfxOn);
             case nameof(p.hapticOn): return Bool(v, ref p.hapticOn);
-            case nameof(p.coins): return Int(v, ref p.coins);
-            case nameof(p.energyUpgradeLevel): return Int(v, ref p.energyUpgradeLevel);
-            case nameof(p.powerUpgradeLevel): return Int(v, ref p.powerUpgradeLevel);
-            case nameof(p.eariningsUpgradeLevel): return Int(v, ref p.eariningsUpgradeLevel);
+            case nameof(p.coins): return Count(v, ref p.coins);
+            case nameof(p.energyUpgradeLevel): return Count(v, ref p.energyUpgradeLevel);
+            case nameof(p.powerUpgradeLevel): return Count(v, ref p.powerUpgradeLevel);
+            case nameof(p.eariningsUpgradeLevel): return Count(v, ref p.eariningsUpgradeLevel);
             case nameof(p.energyLastUpdateLevel): return Int(v, ref p.energyLastUpdateLevel);
             case nameof(p.powerLastUpdateLevel): return Int(v, ref p.powerLastUpdateLevel);
             case nameof(p.eariningsLastUpdateLevel): return Int(v, ref p.eariningsLastUpdateLevel);
@@ -99,6 +99,17 @@ internal static class PlayerProgressJson
     }
 
     private static bool Int(JsonElement v, ref int field) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out field);
+
+    /// <summary>
+    /// A level or a balance, which the game never makes negative: a hand-edited minus reads as 0, so an
+    /// upgrade cannot be sold for nothing or locked for good, and the rest of the record still loads.
+    /// </summary>
+    private static bool Count(JsonElement v, ref int field)
+    {
+        if (!Int(v, ref field)) return false;
+        field = Math.Max(0, field);
+        return true;
+    }
 
     private static bool Float(JsonElement v, ref float field)
     {

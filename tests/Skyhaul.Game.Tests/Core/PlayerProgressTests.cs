@@ -19,6 +19,17 @@ public sealed class PlayerProgressTests
     }
 
     [Theory]
+    [InlineData(100, 250, 350)]
+    [InlineData(int.MaxValue - 10, 500, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Earning_adds_to_the_balance_and_never_wraps_it_negative(int coins, int amount, int expected)
+    {
+        var progress = new PlayerProgress { coins = coins };
+        progress.AddCoins(amount);
+        Assert.Equal(expected, progress.coins);
+    }
+
+    [Theory]
     [InlineData(100f, 100f, 100f)]
     [InlineData(100f, 99.9f, 100f)]
     [InlineData(100f, 100.5f, 100.5f)]

@@ -186,6 +186,17 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Negative_levels_and_balance_from_a_hand_edited_save_read_as_zero_and_the_rest_still_loads()
+    {
+        _bed.WriteSaveJson("""{"Level":-3,"coins":-50,"energyUpgradeLevel":-1,"powerUpgradeLevel":-2,"eariningsUpgradeLevel":4,"bestDistance":321.5}""");
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress();
+
+        Assert.Equal((0, 0, 0, 0, 4), (progress.Level, progress.coins, progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel));
+        Assert.Equal(321.5f, progress.bestDistance);
+    }
+
+    [Fact]
     public void Clearing_all_data_removes_the_save_and_its_backup_so_nothing_comes_back()
     {
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { coins = 1 });
