@@ -91,7 +91,6 @@ public sealed class UpgradeTests : IDisposable
     [Theory]
     [InlineData(12271335)]
     [InlineData(int.MaxValue)]
-    [InlineData(-5)]
     public void A_price_that_does_not_fit_a_coin_count_can_never_be_bought(int level)
     {
         Open(coins: int.MaxValue, energy: level);
@@ -104,6 +103,17 @@ public sealed class UpgradeTests : IDisposable
 
         Assert.Equal(int.MaxValue, Progress.coins);
         Assert.Equal(level, Progress.energyUpgradeLevel);
+    }
+
+    [Fact]
+    public void A_negative_level_in_an_edited_save_sells_at_the_first_price_and_not_for_nothing()
+    {
+        Open(coins: 1000, energy: -5);
+        var energy = Menu.upgradeEnergyBtn!;
+
+        Assert.Equal(("Level 1", "$175", true), Shown(energy));
+        energy.OnEnergyUpgrade();
+        Assert.Equal((825, 1), (Progress.coins, Progress.energyUpgradeLevel));
     }
 
     [Fact]
