@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace Skyhaul.Platform.Rendering;
 
-/// <summary>The procedural primitives: box, cylinder, sphere and plane, each centred on the origin.</summary>
+/// <summary>The procedural primitives: box, cylinder, sphere, capsule and plane, each centred on the origin.</summary>
 public sealed partial class Mesh
 {
     private static Mesh? _box;
     private static Mesh? _cylinder;
     private static Mesh? _sphere;
     private static Mesh? _plane;
+    private static Mesh? _capsule;
 
     /// <summary>A unit cube centred on the origin, shared by every renderer that uses it.</summary>
     public static Mesh Box => _box ??= Shared(CreateBox(Vector3.One));
@@ -18,6 +19,9 @@ public sealed partial class Mesh
 
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere => _sphere ??= Shared(CreateSphere(0.5f));
+
+    /// <summary>A capsule of diameter 1 and overall height 2 along y: a unit cylinder with round ends.</summary>
+    public static Mesh Capsule => _capsule ??= Shared(CreateCapsule(0.5f, 1f));
 
     /// <summary>A 1 x 1 square in the x-z plane facing up.</summary>
     public static Mesh Plane => _plane ??= Shared(CreatePlane(1f, 1f));
@@ -91,6 +95,45 @@ public sealed partial class Mesh
         }
 
         return b.ToMesh("Sphere");
+    }
+
+    /// <summary>
+    /// An upright capsule: a cylinder of <paramref name="height"/> between two half spheres of
+    /// <paramref name="radius"/>, so it stands <paramref name="height"/> + 2 x radius tall; smooth all over.
+    /// </summary>
+    public static Mesh CreateCapsule(float radius, float height, int segments = 16, int rings = 6)
+    {
+        if (segments < 3 || rings < 1) throw new ArgumentOutOfRangeException(nameof(segments), "a capsule needs at least 3 segments and 1 ring per end");
+        var b = new MeshBuilder();
+        float hy = height / 2f;
+        // Rows run from the top pole to the bottom one; the equator is there twice, once per end, and the
+        // band between the two copies is the straight side.
+        int rows = 2 * rings + 2;
+        for (int r = 0; r < rows; r++)
+        {
+            bool top = r <= rings;
+            float polar = top ? MathF.PI / 2 * r / rings : MathF.PI / 2 * (1 + (float)(r - rings - 1) / rings);
+            float y = top ? hy : -hy;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(a));
+                b.AddVertex(n * radius + new Vector3(0, y, 0), n);
+            }
+        }
+
+        int row = segments + 1;
+        for (int r = 0; r < rows - 1; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, c = a + row;
+                if (r != 0) b.AddTriangle(a, a + 1, c);
+                if (r != rows - 2) b.AddTriangle(a + 1, c + 1, c);
+            }
+        }
+
+        return b.ToMesh("Capsule");
     }
 
     /// <summary>A flat rectangle in the x-z plane, facing +y.</summary>

@@ -10,6 +10,8 @@ public sealed class MeshTests
         { "box", Mesh.CreateBox(new Vector3(2, 4, 6)), new Vector3(2, 4, 6) },
         { "cylinder", Mesh.CreateCylinder(0.5f, 3f, 12), new Vector3(1, 3, 1) },
         { "sphere", Mesh.CreateSphere(1.5f, 16, 10), new Vector3(3, 3, 3) },
+        { "capsule", Mesh.CreateCapsule(0.5f, 2f, 12, 4), new Vector3(1, 3, 1) },
+        { "shared capsule", Mesh.Capsule, new Vector3(1, 2, 1) },
         { "plane", Mesh.CreatePlane(4, 2), new Vector3(4, 0, 2) },
     };
 
