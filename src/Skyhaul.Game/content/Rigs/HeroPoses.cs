@@ -6,14 +6,14 @@ namespace Skyhaul.Content.Rigs;
 
 /// <summary>
 /// The hero's clips as poses computed from clip time. Angles in degrees: a positive x turn swings a
-/// hanging limb backwards and tips the chest or head forwards (and lifts the cape off the back); a
+/// hanging limb backwards and tips the chest or head forwards (and lifts the scarf off the back); a
 /// positive z turn swings a hanging limb towards +x, so a limb spreads with side x degrees.
 /// Looping clips use whole cycles, so their last frame meets their first.
 /// </summary>
 public sealed class HeroPoses
 {
-    private const int Cape = HeroJoint.Cape;
-    private const int CapeTip = HeroJoint.CapeTip;
+    private const int Scarf = HeroJoint.Scarf;
+    private const int ScarfTip = HeroJoint.ScarfTip;
 
     private readonly RigPose _a = new(HeroJoint.Count);
     private readonly RigPose _b = new(HeroJoint.Count);
@@ -41,7 +41,7 @@ public sealed class HeroPoses
         return true;
     }
 
-    /// <summary>Fists on the hips, chest out, the cape stirring: the hero waiting on the roof.</summary>
+    /// <summary>Fists on the hips, chest out, the scarf stirring: the hero waiting on the roof.</summary>
     private static void Stance(RigPose p, float ph)
     {
         float breath = Wave(ph);
@@ -51,8 +51,8 @@ public sealed class HeroPoses
         HandsOnHips(p);
         p.Set(UpperLegL, 0, 0, -7f);
         p.Set(UpperLegR, 0, 0, 7f);
-        p.Set(Cape, 8f + 4f * Wave(ph, 2), 0, 2f * Wave(ph));
-        p.Set(CapeTip, 6f + 5f * Wave(ph, 2, -0.15f));
+        p.Set(Scarf, 8f + 4f * Wave(ph, 2), 0, 3f + 2f * Wave(ph));
+        p.Set(ScarfTip, 4f + 5f * Wave(ph, 2, -0.15f));
     }
 
     private static void HandsOnHips(RigPose p)
@@ -77,8 +77,8 @@ public sealed class HeroPoses
         p.Set(LowerArmL, -75f - 10f * Wave(ph));
         p.Set(UpperArmR, -45f * Wave(ph), 0, 10f);
         p.Set(LowerArmR, -75f + 10f * Wave(ph));
-        p.Set(Cape, 42f + 7f * Wave(ph, 3), 0, 3f * Wave(ph));
-        p.Set(CapeTip, 14f + 10f * Wave(ph, 3, -0.2f));
+        p.Set(Scarf, 50f + 7f * Wave(ph, 3), 0, 3f * Wave(ph));
+        p.Set(ScarfTip, 14f + 10f * Wave(ph, 3, -0.2f));
     }
 
     private static void Leg(RigPose p, int thigh, int shin, float ph)
@@ -115,8 +115,8 @@ public sealed class HeroPoses
         p.Set(LowerArmL, -30f);
         p.Set(UpperArmR, 60f, 0, 15f);
         p.Set(LowerArmR, -30f);
-        p.Set(Cape, 35f);
-        p.Set(CapeTip, 15f);
+        p.Set(Scarf, 35f);
+        p.Set(ScarfTip, 15f);
     }
 
     /// <summary>Stretched out of the leap: body tipping forward, legs trailing, the fist leading.</summary>
@@ -134,8 +134,9 @@ public sealed class HeroPoses
         p.Set(LowerArmL, -20f);
         p.Set(UpperArmR, -160f, 0, 8f);
         p.Set(LowerArmR, -5f);
-        p.Set(Cape, 70f);
-        p.Set(CapeTip, 30f);
+        p.Set(Scarf, 70f);
+        p.Set(ScarfTip, 30f);
+        p.thrust = 0.9f;
     }
 
     private void TakeOff(RigPose p, float t)
@@ -165,7 +166,7 @@ public sealed class HeroPoses
         p.Add(Chest, 10f * reach);
     }
 
-    /// <summary>Level flight: one fist ahead, the other hand holding the villain below, the cape trailing.</summary>
+    /// <summary>Level flight: one fist ahead, the other hand holding the villain below, the scarf trailing.</summary>
     private static void Fly(RigPose p, float ph)
     {
         p.rootOffset = new Vector3(0, 0.03f * Wave(ph), 0);
@@ -180,11 +181,12 @@ public sealed class HeroPoses
         p.Set(LowerLegL, 8f + 3f * Wave(ph));
         p.Set(UpperLegR, 8f, 0, 3f);
         p.Set(LowerLegR, 38f + 6f * Wave(ph, 1, 0.3f));
-        p.Set(Cape, 14f + 9f * Wave(ph, 3), 0, 3f * Wave(ph, 2));
-        p.Set(CapeTip, 10f + 14f * Wave(ph, 3, -0.2f));
+        p.Set(Scarf, 40f + 9f * Wave(ph, 3), 0, 3f * Wave(ph, 2));
+        p.thrust = 0.6f + 0.08f * Wave(ph, 6);
+        p.Set(ScarfTip, 10f + 14f * Wave(ph, 3, -0.2f));
     }
 
-    /// <summary>The button held: nose up, fist punching ahead, legs locked together, cape whipping.</summary>
+    /// <summary>The button held: nose up, fist punching ahead, legs locked together, scarf whipping.</summary>
     private static void FlyPowered(RigPose p, float ph)
     {
         p.rootOffset = new Vector3(0.012f * Wave(ph, 2), 0.02f * Wave(ph), 0);
@@ -199,8 +201,9 @@ public sealed class HeroPoses
         p.Set(LowerLegL, 4f);
         p.Set(UpperLegR, 2f, 0, -1.5f);
         p.Set(LowerLegR, 6f);
-        p.Set(Cape, 26f + 16f * Wave(ph), 0, 4f * Wave(ph, 2));
-        p.Set(CapeTip, 22f + 20f * Wave(ph, 1, -0.25f));
+        p.Set(Scarf, 48f + 16f * Wave(ph), 0, 4f * Wave(ph, 2));
+        p.thrust = 1.35f + 0.15f * Wave(ph, 4);
+        p.Set(ScarfTip, 22f + 20f * Wave(ph, 1, -0.25f));
     }
 
     /// <summary>The landing slide: low, one boot planted ahead, the other knee trailing, arms out for balance.</summary>
@@ -220,13 +223,13 @@ public sealed class HeroPoses
         p.Set(LowerArmL, -20f);
         p.Set(UpperArmR, -25f - 3f * judder, 0, 72f);
         p.Set(LowerArmR, -20f);
-        p.Set(Cape, 30f + 6f * Wave(ph, 2), 0, 2f * judder);
-        p.Set(CapeTip, 18f + 8f * Wave(ph, 2, -0.2f));
+        p.Set(Scarf, 30f + 6f * Wave(ph, 2), 0, 2f * judder);
+        p.Set(ScarfTip, 18f + 8f * Wave(ph, 2, -0.2f));
     }
 
     private void StandUp(RigPose p, float t)
     {
-        // Out of the slide into the stance, then a last settle of the cape.
+        // Out of the slide into the stance, then a last settle of the scarf.
         Slide(_a, 0f);
         Stance(_b, 0f);
         p.Blend(_a, _b, Ramp(t, 0.05f, 0.7f));
@@ -252,8 +255,8 @@ public sealed class HeroPoses
         p.Set(LowerLegL, 35f * hop);
         p.Set(UpperLegR, -10f * hop, 0, 6f);
         p.Set(LowerLegR, 25f * hop);
-        p.Set(Cape, 10f + 25f * hop + 4f * pump);
-        p.Set(CapeTip, 8f + 18f * hop);
+        p.Set(Scarf, 10f + 25f * hop + 4f * pump);
+        p.Set(ScarfTip, 8f + 18f * hop);
     }
 
     /// <summary>Struck down: the hero topples backwards and lands flat at the beat.</summary>
@@ -275,8 +278,8 @@ public sealed class HeroPoses
         _b.Set(LowerLegL, 20f);
         _b.Set(UpperLegR, -4f, 0, 12f);
         _b.Set(LowerLegR, 8f);
-        _b.Set(Cape, 0f);
-        _b.Set(CapeTip, 0f);
+        _b.Set(Scarf, 5f);
+        _b.Set(ScarfTip, 0f);
         p.Blend(_a, _b, drop);
     }
 }

@@ -15,11 +15,15 @@ public sealed partial class HeroRig : Component, IAnimationRig
     private readonly RigPose _blended = new(HeroJoint.Count);
 
     private RigGrounding _grounding = null!;
+    private RigJets _jets = null!;
 
     public RigSkeleton skeleton { get; private set; } = null!;
 
     /// <summary>The fist that holds the grabbed villain: set it as the player controller's enemy holder.</summary>
     public Transform enemyHolder { get; private set; } = null!;
+
+    /// <summary>The jet pack's flames, as the last pose lit them.</summary>
+    public RigJets jets => _jets;
 
     /// <summary>The pose last put on the joints.</summary>
     public RigPose pose => _blended;
@@ -42,6 +46,7 @@ public sealed partial class HeroRig : Component, IAnimationRig
 
         skeleton.Apply(_blended);
         _grounding.Settle(_blended);
+        _jets.Show(_blended.thrust);
     }
 
     /// <summary>Puts the hero in one clip's pose without an animator (previews, tools).</summary>
@@ -50,6 +55,7 @@ public sealed partial class HeroRig : Component, IAnimationRig
         bool known = _poses.Sample(state, clipTime, _blended);
         skeleton.Apply(_blended);
         _grounding.Settle(_blended);
+        _jets.Show(_blended.thrust);
         return known;
     }
 }

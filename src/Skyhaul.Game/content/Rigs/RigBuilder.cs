@@ -12,6 +12,7 @@ public static class RigBuilder
     {
         RigShape.Cylinder => Mesh.Cylinder,
         RigShape.Sphere => Mesh.Sphere,
+        RigShape.Capsule => Mesh.Capsule,
         _ => Mesh.Box,
     };
 
@@ -31,7 +32,8 @@ public static class RigBuilder
     {
         var part = new SceneObject(name, joint);
         part.transform.localPosition = center;
-        part.transform.localScale = size;
+        // The shared capsule stands two units tall, so its length is halved to fit the part's extent.
+        part.transform.localScale = shape == RigShape.Capsule ? size * new Vector3(1, 0.5f, 1) : size;
         if (eulerDegrees != Vector3.Zero) part.transform.localEulerAngles = eulerDegrees;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.mesh = MeshOf(shape);

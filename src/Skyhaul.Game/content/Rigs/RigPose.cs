@@ -28,6 +28,9 @@ public sealed class RigPose
     /// </summary>
     public float ground { get; set; }
 
+    /// <summary>How hard a figure's jets burn, 0 (off) upwards; 1 is a steady cruise.</summary>
+    public float thrust { get; set; }
+
     public Vector3 this[int joint]
     {
         get => _angles[joint];
@@ -44,6 +47,7 @@ public sealed class RigPose
         Array.Clear(_angles);
         rootOffset = Vector3.Zero;
         ground = 0f;
+        thrust = 0f;
     }
 
     public void CopyFrom(RigPose other)
@@ -52,6 +56,7 @@ public sealed class RigPose
         Array.Copy(other._angles, _angles, _angles.Length);
         rootOffset = other.rootOffset;
         ground = other.ground;
+        thrust = other.thrust;
     }
 
     /// <summary>This pose becomes <paramref name="from"/> moved towards <paramref name="to"/> by <paramref name="weight"/> (clamped to 0..1).</summary>
@@ -63,6 +68,7 @@ public sealed class RigPose
         for (int i = 0; i < _angles.Length; i++) _angles[i] = Vector3.Lerp(from._angles[i], to._angles[i], w);
         rootOffset = Vector3.Lerp(from.rootOffset, to.rootOffset, w);
         ground = from.ground + (to.ground - from.ground) * w;
+        thrust = from.thrust + (to.thrust - from.thrust) * w;
     }
 
     /// <summary>True when every angle and the offset are finite numbers.</summary>
@@ -70,7 +76,7 @@ public sealed class RigPose
     {
         foreach (var a in _angles)
             if (!float.IsFinite(a.X) || !float.IsFinite(a.Y) || !float.IsFinite(a.Z)) return false;
-        return float.IsFinite(rootOffset.X) && float.IsFinite(rootOffset.Y) && float.IsFinite(rootOffset.Z) && float.IsFinite(ground);
+        return float.IsFinite(rootOffset.X) && float.IsFinite(rootOffset.Y) && float.IsFinite(rootOffset.Z) && float.IsFinite(ground) && float.IsFinite(thrust);
     }
 
     private void Check(RigPose other)

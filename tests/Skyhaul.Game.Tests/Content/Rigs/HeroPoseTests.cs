@@ -70,7 +70,7 @@ public sealed class HeroPoseTests : IDisposable
         var (_, max) = RigProbe.MeshBounds(_model);
         Assert.InRange(max.Y, HeroRig.Height - 0.05f, HeroRig.Height + 0.05f);
         var head = _model.transform.Find("Hips/Chest/Head")!;
-        Assert.True(head.Find("Eye.L")!.position.Z > head.position.Z + 0.08f, "the eyes look along +z");
+        Assert.True(head.Find("Goggle.L")!.position.Z > head.position.Z + 0.08f, "the goggles look along +z");
         Assert.True(_model.transform.Find("Hips/Chest/UpperArm.R")!.position.X > 0, "the right arm is on +x");
     }
 
