@@ -12,23 +12,29 @@ using Skyhaul.Player;
 namespace Skyhaul.Content;
 
 /// <summary>
-/// The hero's part of the Main scene, in placeholder boxes: the rooftop run-up with the jump trigger at its
-/// edge, the street below, the hero with its caped model and clips, the one button and the camera that follows.
+/// The hero's part of the Main scene: the rooftop run-up with the jump trigger near its far end, the street
+/// below, the sky courier with its clips, the one button and the cameras that follow.
 /// </summary>
 public static class PlayerContent
 {
     public const float RoofTop = 10f;
     public const float RoofEdgeZ = 20f;
+
+    /// <summary>
+    /// The take-off point: far enough before the roof's edge that the leap reaches the villain, who
+    /// waits at the edge (see <see cref="VillainContent.StandPosition"/>), while it is still over the roof.
+    /// </summary>
+    public const float JumpTriggerZ = 12f;
     public static readonly Vector3 HeroStart = new(0, RoofTop, -10);
 
     public static void Build()
     {
         // The roof is on the default layer, so the ground ray looks through it to the street.
-        var roof = Box("Rooftop", new Vector3(0, RoofTop - 0.5f, 0), new Vector3(8, 1, 40), new Color(0.7f, 0.45f, 0.3f));
+        var roof = Box("Rooftop", new Vector3(0, RoofTop - 0.5f, 0), new Vector3(8, 1, 40), new Color(0.42f, 0.45f, 0.5f));
         roof.AddComponent<BoxCollider>();
 
         var jump = new SceneObject("JumpTrigger") { tag = Tags.PLAYER_TRIGGER, layer = Layers.PLAYER_TRIGGER_INT };
-        jump.transform.position = new Vector3(0, RoofTop + 2f, RoofEdgeZ);
+        jump.transform.position = new Vector3(0, RoofTop + 2f, JumpTriggerZ);
         var trigger = jump.AddComponent<BoxCollider>();
         trigger.size = new Vector3(8, 4, 1);
         trigger.isTrigger = true;
@@ -99,7 +105,7 @@ public static class PlayerContent
         var rayOrigin = new SceneObject("GroundRay", hero.transform);
         rayOrigin.transform.localPosition = new Vector3(0, 0.3f, 0);
 
-        // The caped figure with its clips; the clips' events reach the controller through the receiver beside its animator.
+        // The courier with its clips; the clips' events reach the controller through the receiver beside its animator.
         var model = HeroRig.Build(hero.transform);
         model.AddComponent<PlayerControllerAnimationEvents>();
         var animator = model.GetComponent<Animator>()!;

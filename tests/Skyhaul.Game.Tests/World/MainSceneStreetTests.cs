@@ -29,7 +29,7 @@ public sealed class MainSceneStreetTests : IDisposable
         Assert.True(villain.healthBar!.newVillainGO!.activeInHierarchy);
         Assert.True(villain.hipsRigid!.isKinematic);
         var physics = _bed.Host.Engine.GetModule<PhysicsWorld>()!;
-        Assert.Equal(8, physics.JointCount);
+        Assert.Equal(Skyhaul.Content.Rigs.VillainRig.BodyParts.Count - 1, physics.JointCount);
         // The limbs hang on their joints instead of falling off the roof.
         foreach (var limb in villain.hipsRigid.GetComponentsInChildren<Rigidbody>().Where(b => b != villain.hipsRigid))
             Assert.True(limb.position.Y > villain.hipsRigid.position.Y - 1.5f, $"{limb.name} at {limb.position}");

@@ -64,7 +64,7 @@ public static class HeroAnimation
     public const float TakeOffBeat = 0.15f;
 
     /// <summary>The reaching hand closes on the villain.</summary>
-    public const float GrabBeat = 0.3f;
+    public const float GrabBeat = 0.15f;
 
     /// <summary>The body has settled into the flight pose; the sink of the flight ramps in from here.</summary>
     public const float GravityBeat = 0.55f;
