@@ -14,18 +14,20 @@ internal static class CityBreakables
     /// <summary>Obstacles keep this far (along the street) from a building's middle.</summary>
     private const float ObstacleClearance = 12f;
 
+    /// <summary>Half the depth of the deepest building, roof overhang included.</summary>
+    private const float BuildingHalfDepth = 8f;
+
     public static SceneObject Build(int seed)
     {
         var district = Districts.All[seed % Districts.All.Count];
         var random = new Random(2000 + seed);
         var root = new SceneObject($"{CityContent.BreakablesName}{seed}");
         var taken = new List<float>();
-        float first = CityLayout.ClearStart + 10f, last = CityLayout.SegmentLength - 30f;
+        float first = CityLayout.ClearStart + 15f, last = CityLayout.SegmentLength - 25f;
         float step = (last - first) / Math.Max(1, district.buildingCount - 1);
         for (int i = 0; i < district.buildingCount; i++)
         {
-            float z = first + i * step + ((float)random.NextDouble() - 0.5f) * step * 0.4f;
-            if (CityLayout.CrossesStreet(z - 10f, z + 10f)) z += CityLayout.CrossStreetWidth + 14f;
+            float z = BuildingSpot(first + i * step + ((float)random.NextDouble() - 0.5f) * step * 0.3f);
             var design = district.buildings[i % district.buildings.Count](random.Next(6));
             BreakableBuilder.Build(root.transform, design, new Vector3(0, 0, z), seed * 100 + i);
             taken.Add(z);
@@ -33,7 +35,7 @@ internal static class CityBreakables
 
         for (int i = 0, tries = 0; i < district.obstacleCount && tries < 200; tries++)
         {
-            float z = CityLayout.ClearStart + (float)random.NextDouble() * (CityLayout.SegmentLength - CityLayout.ClearStart - 8f);
+            float z = CityLayout.ClearStart + 4f + (float)random.NextDouble() * (CityLayout.SegmentLength - CityLayout.ClearStart - 10f);
             if (taken.Any(t => MathF.Abs(t - z) < ObstacleClearance) || CityLayout.CrossesStreet(z - 3f, z + 3f)) continue;
             var design = district.obstacles[random.Next(district.obstacles.Count)](random.Next(6));
             float x = ((float)random.NextDouble() - 0.5f) * 2.4f;
@@ -43,5 +45,17 @@ internal static class CityBreakables
         }
 
         return root;
+    }
+
+    /// <summary>Where a building near <paramref name="z"/> may stand: off the cross streets and whole within the segment.</summary>
+    private static float BuildingSpot(float z)
+    {
+        foreach (var c in CityLayout.CrossStreets)
+        {
+            float clear = CityLayout.CrossStreetWidth / 2f + BuildingHalfDepth + 2f;
+            if (MathF.Abs(z - c) < clear) z = z < c ? c - clear : c + clear;
+        }
+
+        return Math.Clamp(z, CityLayout.ClearStart + BuildingHalfDepth, CityLayout.SegmentLength - BuildingHalfDepth);
     }
 }

@@ -43,8 +43,8 @@ public static class BreakableBuilder
         fracture.intact = visuals;
         fracture.chunkMaterial = CityMaterials.Solid(design.regions[0].color);
         fracture.looseScatter = design.breakApart ? 6f : 3f;
-        // The whole swap in one frame: the hero is through a building in a few frames, so the chunks must be there at once.
-        fracture.chunksPerFrame = Math.Max(16, design.ChunkCount);
+        // The swap in two frames: the hero is through a building in a few, and the tunnel catches up with its path.
+        fracture.chunksPerFrame = Math.Max(16, (design.ChunkCount + 1) / 2);
         fracture.SetChunks(Chunks(design, seed));
 
         var props = new SceneObject[design.props.Count];

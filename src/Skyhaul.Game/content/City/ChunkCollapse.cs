@@ -6,19 +6,27 @@ using Skyhaul.Player;
 namespace Skyhaul.Content.City;
 
 /// <summary>
-/// How a breakable falls apart once the hero has knocked chunks out of it. A building loses what stood
-/// on a loose chunk too, so its top comes down instead of hanging in the air over the hole; a small
-/// obstacle flies apart whole as soon as its chunks exist.
+/// How a breakable falls apart once the hero has smashed into it. A building loses a hero-wide tunnel
+/// along the hero's path (from where it entered, even while the chunks were still being made) and what
+/// stood on the loose chunks, so its top comes down instead of hanging in the air over the hole; a
+/// small obstacle flies apart whole as soon as its chunks exist.
 /// </summary>
 public sealed class ChunkCollapse : Behaviour
 {
     /// <summary>Speed given to the pieces of a small obstacle when no hero is around to lend its own.</summary>
     public static readonly Vector3 DefaultPush = new(0, 4, 14);
 
+    /// <summary>Half the width of the tunnel the hero's body tears through a building.</summary>
+    public const float TunnelRadius = 2.6f;
+
+    /// <summary>Spacing of the spheres that sweep the tunnel along the hero's path.</summary>
+    private const float SweepStep = 1.5f;
+
     public bool breakApart;
 
     private MeshFracture? _fracture;
     private bool _burst;
+    private Vector3? _last;
 
     public override void Awake()
     {
@@ -28,13 +36,45 @@ public sealed class ChunkCollapse : Behaviour
 
     public override void Update()
     {
-        if (!breakApart || _burst || _fracture is null || !_fracture.IsFractured) return;
+        if (_fracture is null || _burst) return;
+        var hitter = PlayerControllerTransformMovement.instance?.GetComponent<FractureHitter>();
+        if (breakApart) BurstWhenReady(hitter);
+        else if (_fracture.IsSwapping || _fracture.IsFractured) Tunnel(hitter);
+    }
+
+    private void BurstWhenReady(FractureHitter? hitter)
+    {
+        if (!_fracture!.IsFractured) return;
         _burst = true;
-        var push = PlayerControllerTransformMovement.instance?.GetComponent<FractureHitter>()?.velocity ?? Vector3.Zero;
+        var push = hitter?.velocity ?? Vector3.Zero;
         if (push.LengthSquared() < 1f) push = DefaultPush;
-        var box = _fracture.Chunks.Aggregate(Platform.Rendering.Bounds.Empty, (b, c) => b.Encapsulate(c.worldBounds));
+        var box = Bounds();
         if (!box.IsEmpty) _fracture.LoosenChunksNear(box.center, box.size.Length() + 1f, push * 0.6f + new Vector3(0, 3, 0));
     }
+
+    /// <summary>Sweeps the hero's path since the last frame through the chunks, while the hero is in or near the building.</summary>
+    private void Tunnel(FractureHitter? hitter)
+    {
+        if (hitter is null || !hitter.isActiveAndEnabled) return;
+        var now = hitter.center;
+        var from = _last ?? now;
+        _last = now;
+        if (!_fracture!.IsFractured) return;
+        var box = Bounds();
+        if (box.IsEmpty || !box.IntersectsSphere(now, TunnelRadius + Vector3.Distance(from, now)))
+        {
+            // The hero has gone by: the tunnel is done.
+            if (box.IsEmpty || now.Z > box.Max.Z + TunnelRadius) _burst = true;
+            return;
+        }
+
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, now) / SweepStep));
+        for (int i = 0; i <= steps; i++)
+            _fracture.LoosenChunksNear(Vector3.Lerp(from, now, i / (float)steps), TunnelRadius, hitter.velocity);
+    }
+
+    private Platform.Rendering.Bounds Bounds() =>
+        _fracture!.Chunks.Aggregate(Platform.Rendering.Bounds.Empty, (b, c) => b.Encapsulate(c.worldBounds));
 
     private void LoosenWhatRestsOn(FractureChunk loose)
     {

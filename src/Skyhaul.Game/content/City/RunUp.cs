@@ -19,9 +19,15 @@ public static class RunUp
 
     public const float TowerHalfWidth = 6.5f;
 
+    /// <summary>The scene object of the deck the hero runs on (laid by the hero's content).</summary>
+    public const string DeckName = "Rooftop";
+
+    private static readonly Color DeckColour = CityColors.Hex("#7D8791");
+
     public static SceneObject Build()
     {
         var root = new SceneObject("RunUp");
+        PaintDeck();
         SegmentBuilder.Painted(root.transform, "Tower", TowerMesh());
         var behind = new Vector3(0, 0, -CityLayout.SegmentLength);
         var park = Districts.Park;
@@ -29,6 +35,13 @@ public static class RunUp
         street.transform.localPosition = behind;
         for (int side = -1; side <= 1; side += 2) SegmentBuilder.Painted(root.transform, "Houses behind", DistrictDecor.Side(park, side), behind);
         return root;
+    }
+
+    /// <summary>The deck the hero runs on gets the tower's roofing, so the run-up reads as one building.</summary>
+    private static void PaintDeck()
+    {
+        var deck = SceneObject.Find(DeckName)?.GetComponent<Platform.Rendering.MeshRenderer>();
+        if (deck is not null) deck.material = CityMaterials.Solid(DeckColour);
     }
 
     private static Platform.Rendering.Mesh TowerMesh() => MeshCache.Get("run-up tower", () =>
