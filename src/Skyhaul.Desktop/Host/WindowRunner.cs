@@ -46,8 +46,11 @@ public static class WindowRunner
             GameSetup.Start(engine, launch);
             int appliedFps = int.MinValue;
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+            while (!Raylib.WindowShouldClose())
             {
+                // A quit asked for in the last frame (the bot's last level) still gets one frame, for the screenshot.
+                bool quitting = Application.quitRequested;
+                if (quitting && options.ScreenshotPath is null) break;
                 if (Application.targetFrameRate != appliedFps)
                 {
                     appliedFps = Application.targetFrameRate;
@@ -56,7 +59,7 @@ public static class WindowRunner
 
                 Application.SetPaused(Raylib.IsWindowMinimized());
                 frames++;
-                bool last = options.Frames is { } limit && frames >= limit;
+                bool last = quitting || (options.Frames is { } limit && frames >= limit);
                 renderer.ScreenshotPath = last ? options.ScreenshotPath : null;
                 var dt = frames == 1 ? 1f / 60f : Raylib.GetFrameTime();
                 engine.Frame(dt, renderer);
@@ -64,7 +67,7 @@ public static class WindowRunner
                 if (last) break;
             }
 
-            if (options.ScreenshotPath is not null && options.Frames is null)
+            if (options.ScreenshotPath is not null && options.Frames is null && !Application.quitRequested)
                 Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
             Application.NotifyQuit();
             exitCode = engine.ErrorCount == 0 ? 0 : 1;
