@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhaul.Content;
 using Skyhaul.Core;
+using Skyhaul.Destruction;
 using Skyhaul.Game.Tests.Destruction;
 using Skyhaul.Level;
 using Skyhaul.Platform;
@@ -60,6 +61,8 @@ public sealed class StreetSoakTests : IDisposable
         var broken = new HashSet<MeshFracture>();
         var shrunkAway = new Dictionary<MeshFracture, int>();
         var brokenPerPass = new int[Passes];
+        var paidPerPass = new int[Passes];
+        var paid = new HashSet<DestroyableDamage>();
         var bodies = new int[Passes];
         var objects = new int[Passes];
         int mostLoose = 0;
@@ -83,23 +86,40 @@ public sealed class StreetSoakTests : IDisposable
                     shrunkAway[f] = f.ChunksCreated - f.Chunks.Count;
                 }
 
+                // The hero's own contact handling makes the buildings it smashes pay; the cars below its path
+                // pay as it passes over them, so pop-ups and sparks come and go all along the street.
+                foreach (var payer in SceneObject.FindAll<DestroyableDamage>())
+                {
+                    if (!payer.damageGiven && payer.transform.position.Z <= body.position.Z) payer.GetDamageValue();
+                    if (payer.damageGiven && paid.Add(payer)) paidPerPass[pass]++;
+                }
+
                 mostLoose = Math.Max(mostLoose, loose);
                 bodies[pass] = Math.Max(bodies[pass], _rig.Physics.BodyCount);
                 objects[pass] = Math.Max(objects[pass], _rig.Host.Engine.ObjectCount);
             }
+
+            // A leak shows long before the last pass, and a leaking street only gets slower: stop at once.
+            if (pass >= 8) AssertBounded(bodies, objects, pass);
         }
 
         int shrunk = shrunkAway.Values.Sum();
         _output.WriteLine($"bodies: first 8 passes up to {bodies.Take(8).Max()}, later up to {bodies.Skip(8).Max()}, last {bodies[^1]}");
         _output.WriteLine($"objects: first 8 passes up to {objects.Take(8).Max()}, later up to {objects.Skip(8).Max()}, last {objects[^1]}");
         _output.WriteLine($"buildings broken: {broken.Count}, fewest in a pass {brokenPerPass.Min()}; most loose chunks at once {mostLoose}; chunks shrunk away {shrunk}");
+        _output.WriteLine($"payments: {paidPerPass.Sum()}, fewest in a pass {paidPerPass.Min()}");
+        Assert.All(paidPerPass, n => Assert.True(n >= 8, $"payments per pass: {string.Join(",", paidPerPass)}"));
         Assert.All(brokenPerPass, n => Assert.True(n >= 3, $"buildings broken per pass: {string.Join(",", brokenPerPass)}"));
         if (blowApart) Assert.True(shrunk > broken.Count * 10, $"only {shrunk} chunks shrank away");
-        // The first four passes meet every template once; nothing later may need more.
-        int bodyBound = bodies.Take(8).Max(), objectBound = objects.Take(8).Max();
-        Assert.True(bodies.Skip(8).Max() <= bodyBound * 1.25, $"bodies: first passes {bodyBound}, later {bodies.Skip(8).Max()}");
-        Assert.True(objects.Skip(8).Max() <= objectBound * 1.25, $"objects: first passes {objectBound}, later {objects.Skip(8).Max()}");
-        Assert.True(bodies[^1] < 2000 && objects[^1] < 20000, $"{bodies[^1]} bodies, {objects[^1]} objects");
         Assert.Equal(0, _rig.Host.Engine.ErrorCount);
+    }
+
+    /// <summary>The first eight passes meet every template twice; no later pass may need more.</summary>
+    private static void AssertBounded(int[] bodies, int[] objects, int pass)
+    {
+        int bodyBound = bodies.Take(8).Max(), objectBound = objects.Take(8).Max();
+        Assert.True(bodies[pass] <= bodyBound * 1.25, $"pass {pass}: {bodies[pass]} bodies, the first passes needed {bodyBound}");
+        Assert.True(objects[pass] <= objectBound * 1.25, $"pass {pass}: {objects[pass]} objects, the first passes needed {objectBound}");
+        Assert.True(bodies[pass] < 2000 && objects[pass] < 20000, $"pass {pass}: {bodies[pass]} bodies, {objects[pass]} objects");
     }
 }
