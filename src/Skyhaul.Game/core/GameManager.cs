@@ -82,6 +82,9 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void RestartGame()
     {
+        // The level just banked goes to disk at once: a crash or a killed process later never takes it back.
+        OnQuitTimeSave();
+        UpdateProgress();
         SceneLoader.Load(0);
         GameState = GameState.Menu;
     }

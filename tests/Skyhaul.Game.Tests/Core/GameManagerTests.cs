@@ -171,12 +171,14 @@ public sealed class GameManagerTests : IDisposable
         var oldListener = new SceneObject("old listener").AddComponent<SceneListener>();
         _bed.Host.Step();
         manager.GameState = GameState.GameOverWin;
-        // Had the copy read the save, it would find none and write a fresh one.
-        File.Delete(_bed.SavePath);
         _bed.Log.Clear();
 
         manager.RestartGame();
         Assert.Equal([GameState.GameOverWin, GameState.Menu], oldListener.heard);
+        // The restart banks the record at once; with the file gone again, a copy that read the save would find none and write a fresh one.
+        Assert.True(PlayerProgressJson.TryRead(_bed.ReadSaveJson(), out var banked, out var problem), problem);
+        Assert.Equal(77, banked.coins);
+        File.Delete(_bed.SavePath);
         _bed.Host.Step(3);
 
         Assert.True(oldListener.IsDestroyed);

@@ -163,6 +163,10 @@ public sealed class OneLevelJourneyTests : IDisposable
         Assert.Equal(GUIMenuPanel.Money(banked + gained), _hands.TextOf("Coins Text"));
         Assert.Equal(0, Books.coinsOfflineCollected);
 
+        // The claim already wrote the banked level: a game killed now would keep it.
+        Assert.True(PlayerProgressJson.TryRead(_bed.ReadSaveJson(), out var banked1, out var unread), unread);
+        Assert.Equal((banked + gained, 1), (banked1.coins, banked1.globalLevelDoneCount));
+
         // Quit ten minutes later: the save holds it all.
         _bed.Clock.Now = _bed.Clock.Now.AddMinutes(10);
         Application.NotifyQuit();
