@@ -13,6 +13,7 @@ public static class Program
         ["street"] = StreetBench.Run,
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
+        ["soak"] = SoakBench.Run,
         ["startup"] = StartupBench.Run,
         ["all"] = SummaryBench.Run,
     };
