@@ -103,6 +103,9 @@ public static partial class UiContent
         var pill = Placed("Price Pill", face.transform, Bottom, new Vector2(136, 50), new Vector2(0, -10));
         Box(pill, Well, catchesPresses: false).cornerRadius = 25f;
         upgrade.priceTxt = Label(Stretched("Price", pill.transform), "$175", 32, Accent);
+        var look = obj.AddComponent<PriceLook>();
+        look.button = button;
+        look.price = upgrade.priceTxt;
 
         // The hint badge grows in when an upgrade has been affordable for a while; it starts shrunk away.
         var hint = Placed("Upgrade Hint", obj.transform, TopRight, new Vector2(46, 46), new Vector2(14, -24));
@@ -145,5 +148,20 @@ public static partial class UiContent
 
         PushButton("Claim Offline", box.transform, "CLAIM", Good, Bottom, new Vector2(240, 82), new Vector2(0, -28), popup.OnClaimButton);
         return popup;
+    }
+
+    /// <summary>Shows the price in gold while it can be paid and in red while it cannot, as shoppers expect.</summary>
+    private sealed class PriceLook : Behaviour
+    {
+        private static readonly Color TooDear = new(1f, 0.46f, 0.42f);
+
+        public Button? button;
+        public Text? price;
+
+        public override void LateUpdate()
+        {
+            if (button is null || price is null) return;
+            price.color = button.interactable ? Accent : TooDear;
+        }
     }
 }
