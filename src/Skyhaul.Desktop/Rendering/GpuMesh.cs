@@ -155,24 +155,36 @@ internal sealed unsafe class GpuMesh : IDisposable
 
 /// <summary>
 /// A frame's instances of one mesh, grouped so each pass draws one contiguous range:
-/// [seen by the camera only][seen and casting shadow][casting shadow only][see-through, far to near].
+/// [casting shadow only][seen and casting shadow][seen in the shadow square, casting none][seen outside the
+/// square][see-through, far to near]. The shadow pass draws the first two, the shadowed lit pass the second
+/// and third, the plain lit pass the fourth; the near ones come first so they hide the far ones early.
 /// </summary>
 internal sealed class InstanceStaging
 {
-    private readonly float[][] _regions = { new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 64], new float[GpuMesh.FloatsPerInstance * 16] };
-    private readonly int[] _counts = new int[4];
-
-    public const int CameraOnly = 0;
+    public const int ShadowOnly = 0;
     public const int Both = 1;
-    public const int ShadowOnly = 2;
-    public const int Transparent = 3;
+    public const int Receiving = 2;
+    public const int CameraOnly = 3;
+    public const int Transparent = 4;
+    private const int RegionCount = 5;
+
+    private readonly float[][] _regions = NewRegions();
+    private readonly int[] _counts = new int[RegionCount];
 
     /// <summary>All regions back to back after <see cref="Pack"/>.</summary>
     public float[] Data { get; private set; } = new float[GpuMesh.FloatsPerInstance * 256];
 
     public int FrameTouched { get; set; } = -1;
 
-    public int Total => _counts[0] + _counts[1] + _counts[2] + _counts[3];
+    public int Total
+    {
+        get
+        {
+            int total = 0;
+            foreach (int c in _counts) total += c;
+            return total;
+        }
+    }
 
     public int Count(int region) => _counts[region];
 
@@ -221,11 +233,18 @@ internal sealed class InstanceStaging
         }
 
         int at = 0;
-        for (int r = 0; r < 4; r++)
+        for (int r = 0; r < RegionCount; r++)
         {
             int n = _counts[r] * GpuMesh.FloatsPerInstance;
             Array.Copy(_regions[r], 0, Data, at, n);
             at += n;
         }
+    }
+
+    private static float[][] NewRegions()
+    {
+        var regions = new float[RegionCount][];
+        for (int r = 0; r < RegionCount; r++) regions[r] = new float[GpuMesh.FloatsPerInstance * (r == Transparent ? 16 : 64)];
+        return regions;
     }
 }

@@ -15,6 +15,8 @@ internal sealed class InstancedScene : IDisposable
     private const int IdleFramesBeforeFree = 1800;
 
     private readonly List<GpuMesh> _uploaded = new();
+    // Meshes shared with another renderer (a second window, the bench) keep their handle for that one.
+    private readonly Dictionary<Mesh, GpuMesh> _byMesh = new(ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> _touched = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
@@ -75,11 +77,15 @@ internal sealed class InstancedScene : IDisposable
                 continue;
             }
 
-            bool casts = shadows is not null && r.castShadows && shadows.Covers(center, radius);
+            bool inSquare = shadows is not null && shadows.Covers(center, radius);
+            bool casts = inSquare && r.castShadows;
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
             Touch(gpu);
-            int region = seen ? casts ? InstanceStaging.Both : InstanceStaging.CameraOnly : InstanceStaging.ShadowOnly;
+            int region = !seen ? InstanceStaging.ShadowOnly
+                : casts ? InstanceStaging.Both
+                : inSquare ? InstanceStaging.Receiving
+                : InstanceStaging.CameraOnly;
             gpu.Staging.Add(region, model, material.color, material.emission, material.unlit);
             if (seen) Instances++;
             if (casts) ShadowCasters++;
@@ -107,26 +113,24 @@ internal sealed class InstancedScene : IDisposable
     }
 
     /// <summary>Draws the shadow casters into the bound depth map.</summary>
-    public void DrawShadowCasters()
-    {
-        foreach (var g in _touched)
-        {
-            var s = g.Staging;
-            int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.ShadowOnly);
-            if (count == 0) continue;
-            g.Draw(s.Start(InstanceStaging.Both), count);
-            DrawCalls++;
-        }
-    }
+    public void DrawShadowCasters() => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both);
 
-    public void DrawOpaque()
+    /// <summary>Draws the opaque instances inside the sun's shadow square (under the shadowed lit shader).</summary>
+    public void DrawShadowReceivers() => DrawRange(InstanceStaging.Both, InstanceStaging.Receiving);
+
+    /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
+    public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
+
+    /// <summary>One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to back.</summary>
+    private void DrawRange(int first, int last)
     {
         foreach (var g in _touched)
         {
             var s = g.Staging;
-            int count = s.Count(InstanceStaging.CameraOnly) + s.Count(InstanceStaging.Both);
+            int count = 0;
+            for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
-            g.Draw(0, count);
+            g.Draw(s.Start(first), count);
             DrawCalls++;
         }
     }
@@ -159,6 +163,7 @@ internal sealed class InstancedScene : IDisposable
             if (!g.Mesh.IsReleased && _frame - g.LastUsedFrame < IdleFramesBeforeFree) continue;
             Free(g);
             _uploaded.RemoveAt(i);
+            _byMesh.Remove(g.Mesh);
         }
     }
 
@@ -166,6 +171,7 @@ internal sealed class InstancedScene : IDisposable
     {
         foreach (var g in _uploaded) Free(g);
         _uploaded.Clear();
+        _byMesh.Clear();
         _touched.Clear();
     }
 
@@ -177,16 +183,25 @@ internal sealed class InstancedScene : IDisposable
 
     private GpuMesh GpuFor(Mesh mesh)
     {
-        if (mesh.RendererData is GpuMesh g && ReferenceEquals(g.Owner, this) && g.Version == mesh.Version) return g;
-        if (mesh.RendererData is GpuMesh stale && ReferenceEquals(stale.Owner, this))
+        if (mesh.RendererData is GpuMesh fast && ReferenceEquals(fast.Owner, this) && fast.Version == mesh.Version) return fast;
+        if (_byMesh.TryGetValue(mesh, out var g))
         {
-            _uploaded.Remove(stale);
-            _touched.Remove(stale);
-            stale.Dispose();
+            if (g.Version == mesh.Version)
+            {
+                mesh.RendererData ??= g;
+                return g;
+            }
+
+            // The mesh changed since it went up: upload it afresh.
+            _uploaded.Remove(g);
+            _touched.Remove(g);
+            _byMesh.Remove(mesh);
+            Free(g);
         }
 
         g = new GpuMesh(this, mesh);
-        mesh.RendererData = g;
+        if (mesh.RendererData is not GpuMesh other || ReferenceEquals(other.Owner, this)) mesh.RendererData = g;
+        _byMesh[mesh] = g;
         _uploaded.Add(g);
         return g;
     }

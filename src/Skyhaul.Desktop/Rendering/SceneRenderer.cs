@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public int Instances => _scene.Instances;
 
+    /// <summary>Meshes this renderer holds a GPU copy of.</summary>
+    internal int MeshesOnGpu => _scene.MeshesOnGpu;
+
     public void Render(Engine engine, Action debugGuiPass)
     {
         long started = Stopwatch.GetTimestamp();
@@ -92,10 +95,24 @@ public sealed class SceneRenderer : IFrameRenderer
         if (shadows is not null) DrawShadowMap(shadows, width, height);
 
         Begin3D(view, projection);
-        _shaders!.BeginLit(viewProjection, position, settings, shadows);
-        _scene.DrawOpaque();
+        if (shadows is not null)
+        {
+            _shaders!.BeginLit(viewProjection, position, settings, shadows);
+            _scene.DrawShadowReceivers();
+            SceneShaders.End();
+        }
+
+        // Beyond the shadow square nothing can be shadowed: the cheaper shader draws it.
+        _shaders!.BeginLit(viewProjection, position, settings, null);
+        _scene.DrawUnshadowed();
         if (_scene.HasTransparent)
         {
+            if (shadows is not null)
+            {
+                SceneShaders.End();
+                _shaders.BeginLit(viewProjection, position, settings, shadows);
+            }
+
             Rlgl.DisableDepthMask();
             _scene.DrawTransparent();
             Rlgl.EnableDepthMask();

@@ -3,7 +3,8 @@ namespace Skyhaul.Desktop.Rendering;
 /// <summary>
 /// GLSL of the scene shaders. Vertex inputs have fixed locations shared with <see cref="GpuMesh"/>:
 /// 0 position, 1 normal, 2 colour; per instance 3-6 the model matrix, 7 colour, 8 glow (alpha = unlit).
-/// The lit pair is compiled twice, with and without SHADOWS, so a frame without shadows pays nothing for them.
+/// The lit pair is compiled twice, with and without SHADOWS: things outside the sun's shadow square are drawn
+/// with the plain one, since every shadow lookup costs a texture read per pixel.
 /// </summary>
 internal static class ShaderSources
 {
@@ -122,12 +123,11 @@ internal static class ShaderSources
         }
         """;
 
+    // The shadow map has no colour buffer: only the depth is kept, so the fragment stage does nothing.
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 }

@@ -3,6 +3,7 @@ using Skyhaul.Desktop.Rendering;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
 using Xunit.Abstractions;
 
 namespace Skyhaul.Desktop.Tests.Rendering;
@@ -81,8 +82,9 @@ public sealed class SceneRendererTests : IDisposable
         var horizon = shot.At(cam, TestStreet.CameraPosition + new Vector3(0, 0, 900));
         Assert.True(top.b - top.r > horizon.b - horizon.r + 0.05f, $"top {top}, horizon {horizon}");
 
-        // Every box shares the unit cube: one instanced draw into the shadow map, one onto the screen.
-        Assert.Equal(2, _renderer.DrawCalls);
+        // Every box shares the unit cube: one instanced draw into the shadow map, one for the boxes
+        // the shadows can reach, one for the rest down the street.
+        Assert.Equal(3, _renderer.DrawCalls);
     }
 
     [Fact]
@@ -112,5 +114,38 @@ public sealed class SceneRendererTests : IDisposable
         int brickPixels = after.CountNear(TestStreet.Brick, 0.3f);
         Assert.True(brickPixels > 100, $"only {brickPixels} chunk pixels in view");
         RandomGen.Source = new SeededRandom();
+    }
+
+    [Fact]
+    public void Two_renderers_drawing_the_same_shared_mesh_in_turn_each_upload_it_once()
+    {
+        if (!_window.HasDisplay) return;
+        using var other = new Engine(new EngineOptions { RethrowExceptions = true });
+        var otherRenderer = new SceneRenderer();
+        try
+        {
+            foreach (var engine in new[] { _engine, other })
+            {
+                using var current = new Engine.CurrentScope(engine);
+                var camera = new SceneObject("Camera").AddComponent<Camera>();
+                camera.transform.position = new Vector3(0, 2, -6);
+                camera.transform.LookAt(Vector3.Zero);
+                new SceneObject("Box").AddComponent<MeshRenderer>().mesh = Mesh.Box;
+            }
+
+            for (int i = 0; i < 6; i++)
+            {
+                _engine.Frame(1f / 60f, _renderer);
+                other.Frame(1f / 60f, otherRenderer);
+            }
+
+            Assert.Equal(1, _renderer.MeshesOnGpu);
+            Assert.Equal(1, otherRenderer.MeshesOnGpu);
+            Assert.Equal(1, _renderer.Instances);
+        }
+        finally
+        {
+            otherRenderer.Unload();
+        }
     }
 }
