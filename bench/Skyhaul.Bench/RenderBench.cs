@@ -8,8 +8,11 @@ namespace Skyhaul.Bench;
 /// <summary>
 /// Frame time of our renderer drawing 2,000 boxes of a street, against bare Raylib drawing the same
 /// boxes with its own instanced call and the same lit, fogged shader, in one window of 1280x720 with
-/// 4x MSAA. The two take turns in short blocks so a busy machine slows both alike; each side's
-/// figure is the median block. Options: --boxes N, --frames N (per side), --no-shadows.
+/// 4x MSAA. Our renderer is measured as the game runs it (with sun shadows) and once more without
+/// shadows. All take turns in short blocks so a busy machine slows them alike; each figure is the
+/// median block. The processor time of the whole process per frame is printed too: under Mesa's
+/// software rasterizer it is the work done, which other work on the machine disturbs less than the
+/// frame time. Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH.
 /// </summary>
 public static class RenderBench
 {
@@ -17,8 +20,12 @@ public static class RenderBench
     public const int Height = 720;
     private const int BlockFrames = 20;
 
-    /// <summary>Median milliseconds per frame of both sides, with our draw calls and bytes allocated per frame.</summary>
-    public sealed record Figures(int Boxes, int Frames, bool Shadows, double OursMs, double BareMs, int DrawCalls, long BytesPerFrame);
+    /// <summary>
+    /// Median milliseconds per frame of each side, with our draw calls and bytes allocated per frame,
+    /// our renderer without shadows and the processor time per frame of each side.
+    /// </summary>
+    public sealed record Figures(int Boxes, int Frames, bool Shadows, double OursMs, double BareMs, int DrawCalls, long BytesPerFrame,
+        double PlainMs, double OursProcessorMs, double PlainProcessorMs, double BareProcessorMs);
 
     public static int Run(string[] args)
     {
@@ -30,7 +37,10 @@ public static class RenderBench
         if (f is null) return 2;
         Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}");
         Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
+        Console.WriteLine(Invariant($"ours, no shadows: {f.PlainMs:0.00} ms per frame ({1000 / f.PlainMs:0} fps)"));
         Console.WriteLine(Invariant($"bare raylib: {f.BareMs:0.00} ms per frame ({1000 / f.BareMs:0} fps), one DrawMeshInstanced"));
+        Console.WriteLine(Invariant($"processor time per frame: ours {f.OursProcessorMs:0.00} ms, no shadows {f.PlainProcessorMs:0.00} ms, bare {f.BareProcessorMs:0.00} ms"));
+        Console.WriteLine(Invariant($"ratio without shadows: {f.PlainMs / f.BareMs:0.00}"));
         Console.WriteLine(Invariant($"ratio: {f.OursMs / f.BareMs:0.00}"));
         return 0;
     }
@@ -53,40 +63,31 @@ public static class RenderBench
             var layout = BenchStreet.Layout(boxes);
             var settings = RenderSettings.Default with { shadows = shadows };
             using var ours = new OurRendererScene(layout, settings);
+            using var plain = new OurRendererScene(layout, settings with { shadows = false });
             using var bare = new BareRaylibScene(layout, settings);
             for (int i = 0; i < 30; i++)
             {
                 ours.Frame();
+                plain.Frame();
                 bare.Frame();
             }
 
             if (screenshot is not null) ours.Screenshot(screenshot);
 
-            var oursBlocks = new List<double>();
-            var bareBlocks = new List<double>();
-            long allocated = 0;
+            var sides = new[] { new Side(ours.Frame), new Side(plain.Frame), new Side(bare.Frame) };
             int blocks = Math.Max(1, frames / BlockFrames);
             for (int b = 0; b < blocks; b++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                oursBlocks.Add(Block(ours.Frame));
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                bareBlocks.Add(Block(bare.Frame));
-            }
+                foreach (var side in sides) side.Block();
 
-            return new Figures(boxes, blocks * BlockFrames, shadows, Median(oursBlocks), Median(bareBlocks), ours.DrawCalls, allocated / (blocks * BlockFrames));
+            var (o, p, r) = (sides[0], sides[1], sides[2]);
+            int measured = blocks * BlockFrames;
+            return new Figures(boxes, measured, shadows, o.FrameMs, r.FrameMs, ours.DrawCalls, o.Allocated / measured,
+                p.FrameMs, o.ProcessorMs, p.ProcessorMs, r.ProcessorMs);
         }
         finally
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static double Block(Action frame)
-    {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < BlockFrames; i++) frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
     }
 
     private static double Median(List<double> values)
@@ -102,5 +103,32 @@ public static class RenderBench
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+    }
+
+    /// <summary>One side of the comparison: its blocks' frame times, processor times and allocations.</summary>
+    private sealed class Side(Action frame)
+    {
+        private readonly List<double> _frameMs = new();
+        private readonly List<double> _processorMs = new();
+        private readonly Process _process = Process.GetCurrentProcess();
+
+        public double FrameMs => Median(_frameMs);
+
+        public double ProcessorMs => Median(_processorMs);
+
+        public long Allocated { get; private set; }
+
+        public void Block()
+        {
+            _process.Refresh();
+            var processorStart = _process.TotalProcessorTime;
+            long allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < BlockFrames; i++) frame();
+            _frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames);
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
+            _process.Refresh();
+            _processorMs.Add((_process.TotalProcessorTime - processorStart).TotalMilliseconds / BlockFrames);
+        }
     }
 }
