@@ -11,6 +11,7 @@ public sealed partial class Animator
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly Dictionary<string, (Component Owner, Action Call)[]> _receivers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unheard = new(StringComparer.Ordinal);
     private IAnimationRig[] _rigs = Array.Empty<IAnimationRig>();
     private int _componentsSeen = -1;
 
@@ -46,7 +47,8 @@ public sealed partial class Animator
         var receivers = ReceiversOf(functionName);
         if (receivers.Length == 0)
         {
-            WarnOnce($"event:{functionName}", $"Animation event \"{functionName}\" of clip \"{clip.name}\" has no receiver on {name}");
+            // Told once per event name; an unheard event in a looping clip must not build strings every pass.
+            if (_unheard.Add(functionName)) Log.Warning($"Animation event \"{functionName}\" of clip \"{clip.name}\" has no receiver on {name}");
             return;
         }
 
