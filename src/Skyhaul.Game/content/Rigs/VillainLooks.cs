@@ -54,12 +54,12 @@ public static class VillainLooks
         var black = Paint(Black);
         var chest = j[Chest];
         for (int i = 0; i < 3; i++)
-            props.Add(Part(chest, $"Stripe{i}", RigShape.Box, new Vector3(0, 0.2f + 0.12f * i, 0), new Vector3(0.62f, 0.045f, 0.34f), white));
+            props.Add(Part(chest, $"Stripe{i}", RigShape.Cylinder, new Vector3(0, 0.22f + 0.11f * i, 0), new Vector3(0.615f, 0.045f, 0.345f), white));
         foreach (int arm in new[] { UpperArmL, UpperArmR })
             props.Add(Part(j[arm], "SleeveStripe", RigShape.Cylinder, new Vector3(0, -0.16f, 0), new Vector3(0.165f, 0.05f, 0.165f), white));
         props.Add(Part(j[Head], "Beanie", RigShape.Sphere, new Vector3(0, 0.3f, -0.01f), new Vector3(0.3f, 0.2f, 0.3f), black));
         props.Add(Part(j[Head], "BeanieRim", RigShape.Cylinder, new Vector3(0, 0.27f, -0.01f), new Vector3(0.3f, 0.05f, 0.3f), Paint(new Color(0.2f, 0.2f, 0.25f))));
-        props.Add(Part(j[Head], "Mask", RigShape.Box, new Vector3(0, 0.22f, 0.1f), new Vector3(0.29f, 0.07f, 0.1f), black));
+        props.Add(Part(j[Head], "Mask", RigShape.Cylinder, new Vector3(0, 0.22f, 0.01f), new Vector3(0.295f, 0.07f, 0.295f), black));
         props.Add(Part(chest, "LootSack", RigShape.Sphere, new Vector3(0.05f, 0.35f, -0.3f), new Vector3(0.36f, 0.42f, 0.3f), Paint(new Color(0.72f, 0.55f, 0.3f))));
         props.Add(Part(chest, "SackKnot", RigShape.Sphere, new Vector3(0.05f, 0.58f, -0.3f), new Vector3(0.1f), Paint(new Color(0.6f, 0.44f, 0.22f))));
         props.Add(Part(chest, "SackMark", RigShape.Box, new Vector3(0.05f, 0.35f, -0.455f), new Vector3(0.1f, 0.16f, 0.02f), Paint(new Color(0.2f, 0.6f, 0.15f))));
@@ -73,7 +73,7 @@ public static class VillainLooks
         var brass = Paint(new Color(0.85f, 0.5f, 0.15f));
         var lens = Paint(new Color(0.3f, 1f, 0.6f), 0.6f);
         var head = j[Head];
-        props.Add(Part(j[Hips], "CoatTail", RigShape.Box, new Vector3(0, -0.2f, -0.04f), new Vector3(0.5f, 0.42f, 0.3f), coat));
+        props.Add(Part(j[Hips], "CoatTail", RigShape.Cylinder, new Vector3(0, -0.16f, -0.02f), new Vector3(0.5f, 0.4f, 0.34f), coat));
         props.Add(Part(j[Chest], "Tie", RigShape.Box, new Vector3(0, 0.3f, 0.165f), new Vector3(0.07f, 0.3f, 0.02f), Paint(new Color(0.9f, 0.15f, 0.15f))));
         props.Add(Part(j[Chest], "Lapels", RigShape.Box, new Vector3(0, 0.42f, 0.16f), new Vector3(0.22f, 0.14f, 0.02f), Paint(new Color(0.55f, 0.85f, 0.35f))));
         foreach (float x in new[] { -0.065f, 0.065f })

@@ -78,10 +78,10 @@ public sealed partial class VillainRig
         var blank = Paint(Color.white);
         void Add(VillainPaint slot, MeshRenderer r) => slots[(int)slot].Add(r);
 
-        Add(VillainPaint.Bottom, Part(j[Hips], "Pelvis", RigShape.Box, new Vector3(0, -0.01f, 0), new Vector3(0.44f, 0.22f, 0.27f), blank));
-        Add(VillainPaint.Belt, Part(j[Hips], "Belt", RigShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.46f, 0.06f, 0.29f), blank));
+        Add(VillainPaint.Bottom, Part(j[Hips], "Pelvis", RigShape.Sphere, new Vector3(0, -0.01f, 0), new Vector3(0.44f, 0.27f, 0.29f), blank));
+        Add(VillainPaint.Belt, Part(j[Hips], "Belt", RigShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.46f, 0.07f, 0.31f), blank));
         Add(VillainPaint.Top, Part(j[Chest], "Belly", RigShape.Cylinder, new Vector3(0, 0.14f, 0.01f), new Vector3(0.46f, 0.28f, 0.32f), blank));
-        Add(VillainPaint.Top, Part(j[Chest], "Torso", RigShape.Box, new Vector3(0, 0.38f, 0), new Vector3(0.6f, 0.3f, 0.32f), blank));
+        Add(VillainPaint.Top, Part(j[Chest], "Torso", RigShape.Capsule, new Vector3(0, 0.35f, 0), new Vector3(0.6f, 0.44f, 0.33f), blank));
         Add(VillainPaint.Top, Part(j[Chest], "Shoulder.L", RigShape.Sphere, new Vector3(-0.33f, 0.46f, 0), new Vector3(0.2f), blank));
         Add(VillainPaint.Top, Part(j[Chest], "Shoulder.R", RigShape.Sphere, new Vector3(0.33f, 0.46f, 0), new Vector3(0.2f), blank));
 
@@ -89,7 +89,7 @@ public sealed partial class VillainRig
         var dark = Paint(new Color(0.06f, 0.05f, 0.05f));
         Add(VillainPaint.Skin, Part(head, "Neck", RigShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.14f, 0.1f, 0.14f), blank));
         Add(VillainPaint.Skin, Part(head, "Face", RigShape.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.28f, 0.3f, 0.28f), blank));
-        Add(VillainPaint.Skin, Part(head, "Jaw", RigShape.Box, new Vector3(0, 0.1f, 0.05f), new Vector3(0.22f, 0.09f, 0.16f), blank));
+        Add(VillainPaint.Skin, Part(head, "Jaw", RigShape.Sphere, new Vector3(0, 0.11f, 0.05f), new Vector3(0.24f, 0.12f, 0.18f), blank));
         Part(head, "Eye.L", RigShape.Box, new Vector3(-0.06f, 0.22f, 0.15f), new Vector3(0.045f, 0.035f, 0.02f), dark);
         Part(head, "Eye.R", RigShape.Box, new Vector3(0.06f, 0.22f, 0.15f), new Vector3(0.045f, 0.035f, 0.02f), dark);
         Part(head, "Brow.L", RigShape.Box, new Vector3(-0.06f, 0.265f, 0.145f), new Vector3(0.08f, 0.02f, 0.02f), dark, new Vector3(0, 0, -18));
@@ -98,15 +98,15 @@ public sealed partial class VillainRig
 
         foreach (var (upper, lower, side) in new[] { (UpperArmL, LowerArmL, "L"), (UpperArmR, LowerArmR, "R") })
         {
-            Add(VillainPaint.Top, Part(j[upper], "Arm." + side, RigShape.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(0.155f, 0.3f, 0.155f), blank));
-            Add(VillainPaint.Sleeve, Part(j[lower], "Forearm." + side, RigShape.Cylinder, new Vector3(0, -0.11f, 0), new Vector3(0.135f, 0.22f, 0.135f), blank));
+            Add(VillainPaint.Top, Part(j[upper], "Arm." + side, RigShape.Capsule, new Vector3(0, -0.15f, 0), new Vector3(0.155f, 0.34f, 0.155f), blank));
+            Add(VillainPaint.Sleeve, Part(j[lower], "Forearm." + side, RigShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.135f, 0.26f, 0.135f), blank));
             Add(VillainPaint.Hand, Part(j[lower], "Fist." + side, RigShape.Sphere, new Vector3(0, -0.28f, 0.01f), new Vector3(0.16f), blank));
         }
 
         foreach (var (upper, lower, side) in new[] { (UpperLegL, LowerLegL, "L"), (UpperLegR, LowerLegR, "R") })
         {
-            Add(VillainPaint.Bottom, Part(j[upper], "Thigh." + side, RigShape.Cylinder, new Vector3(0, -0.21f, 0), new Vector3(0.19f, 0.42f, 0.19f), blank));
-            Add(VillainPaint.Leg, Part(j[lower], "Shin." + side, RigShape.Cylinder, new Vector3(0, -0.185f, 0), new Vector3(0.16f, 0.37f, 0.16f), blank));
+            Add(VillainPaint.Bottom, Part(j[upper], "Thigh." + side, RigShape.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.19f, 0.47f, 0.19f), blank));
+            Add(VillainPaint.Leg, Part(j[lower], "Shin." + side, RigShape.Capsule, new Vector3(0, -0.18f, 0), new Vector3(0.16f, 0.4f, 0.16f), blank));
             Add(VillainPaint.Shoe, Part(j[lower], "Shoe." + side, RigShape.Box, new Vector3(0, -0.42f, 0.05f), new Vector3(0.17f, 0.1f, 0.28f), blank));
         }
 
