@@ -82,7 +82,7 @@ public sealed partial class HeroRig
         var leather = Paint(Leather);
         var skin = Paint(Skin);
         var mark = Paint(Mark, 0.1f);
-        var flame = Paint(Flame, 0.8f);
+        var flame = Paint(Flame, 0.35f);
 
         var hips = j[BipedJoint.Hips];
         Part(hips, "Pelvis", RigShape.Sphere, new Vector3(0, 0, 0), new Vector3(0.4f, 0.26f, 0.27f), suit);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhaul.Content.Rigs;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Rendering;
 using static Skyhaul.Content.Rigs.HeroAnimation;
 
 namespace Skyhaul.Game.Tests.Content.Rigs;
@@ -138,6 +139,58 @@ public sealed class HeroPoseTests : IDisposable
         new HeroPoses().Sample(RunStart, animator.clipTime, target);
         float towardsTarget = RigProbe.LargestAngleStep(_rig.pose, target);
         Assert.True(towardsTarget > 0.1f && towardsTarget < RigProbe.LargestAngleStep(idle, target) + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(Idle, 0.7f, false)]
+    [InlineData(RunStart, 0.2f, false)]
+    [InlineData(Run, 0.3f, false)]
+    [InlineData(TakeOff, 0.05f, false)]
+    [InlineData(TakeOff, TakeOffLength, true)]
+    [InlineData(Grab, 0.3f, true)]
+    [InlineData(Flight, 0.5f, true)]
+    [InlineData(FlightEnergy, 0.1f, true)]
+    [InlineData(Skid, 0.2f, false)]
+    [InlineData(SkidDone, 0.5f, false)]
+    [InlineData(KO, 0.4f, false)]
+    public void The_jet_pack_burns_from_the_push_off_until_the_landing(string state, float t, bool lit)
+    {
+        _rig.ShowPose(state, t);
+        var flames = _model.GetComponentsInChildren<MeshRenderer>().Where(r => r.name.StartsWith("Flame", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, flames.Count);
+        Assert.All(flames, f => Assert.Equal(lit, f.visible));
+    }
+
+    [Fact]
+    public void Holding_the_button_lengthens_the_flames_and_a_blend_eases_between()
+    {
+        float Length(string state, float t)
+        {
+            _rig.ShowPose(state, t);
+            return _model.transform.FindDeep("Flame.L")!.localScale.Y;
+        }
+
+        float cruise = Length(Flight, 0.3f);
+        float boost = Length(FlightEnergy, 0.3f);
+        Assert.True(boost > cruise * 1.6f, $"cruise {cruise:0.000}, boost {boost:0.000}");
+
+        // The flame's top stays at the nozzle whatever its length.
+        var nozzle = _model.transform.FindDeep("Nozzle.L")!;
+        var flame = _model.transform.FindDeep("Flame.L")!;
+        float top = flame.localPosition.Y + flame.localScale.Y / 2;
+        Assert.InRange(top, nozzle.localPosition.Y - 0.05f, nozzle.localPosition.Y);
+
+        var animator = _model.GetComponent<Animator>()!;
+        animator.enabled = true;
+        animator.SetBool(IsRunning, true);
+        animator.SetBool(IsFlying, true);
+        _host.StepSeconds(TakeOffLength + GrabLength + 0.5f);
+        Assert.Equal(Flight, animator.CurrentStateName);
+        animator.SetBool(IsUsingEnergy, true);
+        _host.Step(3);
+        Assert.True(animator.isInTransition);
+        // Partway through the blend the flames are between a cruise and a boost, not snapped to either.
+        Assert.InRange(_rig.jets.thrust, 0.7f, 1.15f);
     }
 
     [Fact]
