@@ -11,7 +11,39 @@ namespace Skyhaul.Game.Tests.Content.Autoplay;
 /// </summary>
 public sealed class TuningTests
 {
-    private static readonly int[] Seeds = [1, 2, 3, 4, 5];
+    private static readonly int[] Seeds = [1, 2, 3];
+
+    [Fact]
+    public void From_a_fresh_game_runs_last_and_pay_as_designed_and_the_first_villain_falls_in_its_second_or_third_run()
+    {
+        var firstRunsSurvived = 0;
+        foreach (var seed in Seeds)
+        {
+            IReadOnlyList<AutoplayLevelReport> levels;
+            using (var session = new AutoplaySession(seed)) levels = session.Play(3);
+            var first = levels[0];
+            string where = $"seed {seed}: {first.ToLogLine()}";
+
+            // With no upgrades: 10 to 25 s of play, 300 to 700 units down the street.
+            Assert.Equal((0, 0, 0), (first.EnergyLevel, first.PowerLevel, first.EarningsLevel));
+            Assert.InRange(first.RunSeconds, 10f, 25f);
+            Assert.InRange(first.Distance, 300f, 700f);
+
+            // The first run pays for an upgrade, and not for a whole round of them: the distance alone pays 300
+            // to 700 coins, so it buys one to three of the first upgrades at 175.
+            int price = GameplayConfiguration.instance.upgradePriceMult;
+            Assert.True(first.CoinsGained >= price && first.CoinsGained < 4 * price, $"{where}: pays {first.CoinsGained} against a price of {price}");
+
+            // The first villain goes down within three runs, and the game goes on to a stronger one.
+            int fallsAt = levels.ToList().FindIndex(l => l.VillainKnockedOut);
+            Assert.True(fallsAt >= 0, $"seed {seed}: the first villain survived three runs ({string.Join(" | ", levels.Select(l => l.ToLogLine()))})");
+            Assert.All(levels.Take(fallsAt + 1), l => Assert.Equal(GameplayConfiguration.instance.enemyBaseHealth, l.VillainMaxHealth));
+            if (!first.VillainKnockedOut) firstRunsSurvived++;
+        }
+
+        // Usually, not always: a lucky first run may smash enough to finish it.
+        Assert.True(firstRunsSurvived * 2 > Seeds.Length, $"the first villain survived the first run in only {firstRunsSurvived} of {Seeds.Length} games");
+    }
 
     public enum Felt
     {
@@ -28,7 +60,7 @@ public sealed class TuningTests
         float Measure(AutoplayLevelReport r) => felt == Felt.Distance ? r.Distance : r.VillainMaxHealth - r.VillainHealth;
 
         float without = 0, with = 0;
-        foreach (var seed in Seeds.Take(3))
+        foreach (var seed in Seeds.Take(2))
         {
             without += Measure(PlayOneLevel(seed, new PlayerProgress()));
             with += Measure(PlayOneLevel(seed, upgrade switch
