@@ -12,6 +12,8 @@ public static class Facades
     private const float Mullion = 0.25f;
     private const float FrameMargin = 0.3f;
 
+    private static readonly Color FlatRoof = CityColors.Hex("#8E939A");
+
     /// <summary>
     /// A whole building standing on <paramref name="baseCenter"/> with the footprint and height of
     /// <paramref name="size"/>; windows go on <paramref name="faces"/>. Returns the height of its top
@@ -31,10 +33,12 @@ public static class Facades
                 return size.Y + 0.3f + style.roofHeight;
             case RoofKind.Flat:
                 kit.Box(top + new Vector3(0, 0.3f, 0), new Vector3(size.X + 0.5f, 0.6f, size.Z + 0.5f), style.trim);
+                RoofSurface(kit, top + new Vector3(0, 0.6f, 0), size);
                 RoofMachinery(kit, top + new Vector3(0, 0.6f, 0), size, style, rng);
                 return size.Y + 0.6f;
             default:
                 kit.Box(top + new Vector3(0, 0.2f, 0), new Vector3(size.X + 0.2f, 0.4f, size.Z + 0.2f), style.trim);
+                RoofSurface(kit, top + new Vector3(0, 0.4f, 0), size);
                 return size.Y + 0.4f;
         }
     }
@@ -95,6 +99,13 @@ public static class Facades
         var awningCenter = wallBase + normal * 0.6f + new Vector3(0, height - 0.25f, 0);
         var awningSize = Abs(along) * (width - 0.4f) + Abs(normal) * 1.2f + new Vector3(0, 0.25f, 0);
         kit.Box(awningCenter, awningSize, awning);
+    }
+
+    /// <summary>Tar-grey roofing inside the cornice, so flat roofs seen from above do not glare.</summary>
+    private static void RoofSurface(CityKit kit, Vector3 roofBase, Vector3 size)
+    {
+        if (size.X < 2f || size.Z < 2f) return;
+        kit.Marking(roofBase + new Vector3(0, 0.02f, 0), size.X - 0.8f, size.Z - 0.8f, FlatRoof);
     }
 
     private static void RoofMachinery(CityKit kit, Vector3 roofBase, Vector3 size, BuildingStyle style, Random rng)

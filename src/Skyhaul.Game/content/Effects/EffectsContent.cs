@@ -85,11 +85,11 @@ public static class EffectsContent
         fire.colorOverLife = Gradient.FromTo(new Color(1f, 0.9f, 0.5f), new Color(0.9f, 0.25f, 0.05f, 0f));
         fire.sizeOverLife = AnimationCurve.Linear(0f, 0.5f, 1f, 1.6f);
         var smoke = Emitter(new SceneObject("Smoke", effect.transform), 30, new ParticleRange(2f, 6f), new ParticleRange(1.2f, 2.6f),
-            new ParticleRange(2f, 3.6f), new Color(0.32f, 0.3f, 0.3f), 0.75f);
+            new ParticleRange(1.4f, 2.6f), new Color(0.45f, 0.43f, 0.42f), 0.6f);
         smoke.spreadAngle = 60f;
         smoke.gravity = new Vector3(0, 3f, 0);
         smoke.drag = 1.2f;
-        smoke.sizeOverLife = AnimationCurve.Linear(0f, 0.6f, 1f, 2f);
+        smoke.sizeOverLife = AnimationCurve.Linear(0f, 0.5f, 1f, 1.8f);
         var sparks = Emitter(new SceneObject("Sparks", effect.transform), 40, new ParticleRange(14f, 30f), new ParticleRange(0.5f, 1.1f),
             new ParticleRange(0.2f, 0.4f), Spark, 1f);
         sparks.spreadAngle = 110f;
