@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["audio"] = AudioBench.Run,
+        ["city"] = CityBench.Run,
         ["effects"] = EffectsBench.Run,
         ["level"] = LevelBench.Run,
         ["physics"] = PhysicsSuite.Run,

@@ -32,6 +32,9 @@ public sealed record BuildingStyle
     /// <summary>Panes fill each bay from floor to floor, leaving thin mullions (glass towers).</summary>
     public bool curtainWall { get; init; }
 
+    /// <summary>One long band of glass per floor instead of single panes: the far skyline, where panes would be lost anyway.</summary>
+    public bool ribbon { get; init; }
+
     public RoofKind roofKind { get; init; } = RoofKind.Flat;
 
     public float roofHeight { get; init; } = 3f;

@@ -31,15 +31,17 @@ public static class DistrictDecor
         float front = CityLayout.FrontRow + district.setBack;
         Row(kit, rng, district, district.frontStyles, side, front, district.frontDepth, district.frontHeight, district.lotGap, Faces.NegZ);
         if (district.backStyles.Count > 0)
-            Row(kit, rng, district, district.backStyles, side, CityLayout.BackRow, (16f, 26f), district.backHeight, 3f, Faces.None);
+            Row(kit, rng, district, district.backStyles, side, CityLayout.BackRow, (16f, 26f), district.backHeight, 3f, Faces.None, far: true);
         for (int i = 0; i < district.groundTrees; i++) GroundTree(kit, rng, side, front);
         return kit;
     }
 
     /// <summary>A row of houses from the segment's start to its end, leaving the cross streets open.</summary>
     private static void Row(CityKit kit, Random rng, District district, IReadOnlyList<BuildingStyle> styles, int side, float inner,
-        (float Min, float Max) depth, (float Min, float Max) height, float gap, Faces extraFaces)
+        (float Min, float Max) depth, (float Min, float Max) height, float gap, Faces extraFaces, bool far = false)
     {
+        // Ends of terraced houses touch their neighbours: no one sees windows there.
+        if (gap < 1f) extraFaces &= ~Faces.NegZ;
         var roadFace = side > 0 ? Faces.NegX : Faces.PosX;
         float z = 0.5f;
         while (z < CityLayout.SegmentLength - 4f)
@@ -56,7 +58,7 @@ public static class DistrictDecor
             float d = Facades.Range(rng, depth.Min, depth.Max);
             float h = Facades.Range(rng, height.Min, height.Max);
             var style = styles[rng.Next(styles.Count)];
-            style = style with { wall = CityColors.Shade(style.wall, 1f + ((float)rng.NextDouble() * 2f - 1f) * 0.06f) };
+            style = style with { wall = CityColors.Shade(style.wall, 1f + ((float)rng.NextDouble() * 2f - 1f) * 0.06f), ribbon = style.ribbon || far };
             var baseCenter = new Vector3(side * (inner + d / 2f), 0, z + length / 2f);
             Facades.Building(kit, baseCenter, new Vector3(d, h, length), style, roadFace | extraFaces, rng);
             z += length + gap;

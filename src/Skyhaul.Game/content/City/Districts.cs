@@ -92,7 +92,7 @@ public static class Districts
         frontDepth = (9f, 11f),
         lotGap = 14f,
         setBack = 9f,
-        groundTrees = 70,
+        groundTrees = 36,
         buildings = [BuildingDesigns.Pavilion, BuildingDesigns.ClockTower],
         obstacles = [ObstacleDesigns.Hedge, ObstacleDesigns.Van],
         buildingCount = 5,

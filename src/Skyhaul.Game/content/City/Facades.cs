@@ -73,6 +73,13 @@ public static class Facades
         for (int f = 0; f < floors; f++)
         {
             float y = groundFloor + style.floorHeight * (f + 0.55f);
+            if (style.ribbon)
+            {
+                var band = wallBase + new Vector3(0, y, 0) + normal * (CityKit.PaneOffset * 2f);
+                kit.Pane(band, normal, width - 1f, paneHeight, PaneColor(style, rng));
+                continue;
+            }
+
             for (int b = 0; b < bays; b++)
             {
                 var center = wallBase + along * (-width / 2f + spacing * (b + 0.5f)) + new Vector3(0, y, 0);
