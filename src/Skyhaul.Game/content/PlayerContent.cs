@@ -25,6 +25,15 @@ public static class PlayerContent
     /// waits at the edge (see <see cref="VillainContent.StandPosition"/>), while it is still over the roof.
     /// </summary>
     public const float JumpTriggerZ = 12f;
+
+    /// <summary>Depth of the jump trigger along the run.</summary>
+    public const float JumpTriggerDepth = 1f;
+
+    /// <summary>Radius of the hero's body capsule.</summary>
+    public const float HeroRadius = 0.4f;
+
+    /// <summary>Where the hero's origin is when its body first touches the jump trigger.</summary>
+    public const float JumpTriggerNearZ = JumpTriggerZ - JumpTriggerDepth / 2 - HeroRadius;
     public static readonly Vector3 HeroStart = new(0, RoofTop, -10);
 
     public static void Build()
@@ -36,7 +45,7 @@ public static class PlayerContent
         var jump = new SceneObject("JumpTrigger") { tag = Tags.PLAYER_TRIGGER, layer = Layers.PLAYER_TRIGGER_INT };
         jump.transform.position = new Vector3(0, RoofTop + 2f, JumpTriggerZ);
         var trigger = jump.AddComponent<BoxCollider>();
-        trigger.size = new Vector3(8, 4, 1);
+        trigger.size = new Vector3(8, 4, JumpTriggerDepth);
         trigger.isTrigger = true;
 
         var street = Box("Street", new Vector3(0, -0.5f, 1000), new Vector3(40, 1, 2100), new Color(0.32f, 0.33f, 0.36f));
@@ -100,7 +109,7 @@ public static class PlayerContent
         var capsule = hero.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0, 1, 0);
         capsule.height = 2f;
-        capsule.radius = 0.4f;
+        capsule.radius = HeroRadius;
 
         var rayOrigin = new SceneObject("GroundRay", hero.transform);
         rayOrigin.transform.localPosition = new Vector3(0, 0.3f, 0);

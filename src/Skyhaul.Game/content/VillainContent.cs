@@ -22,13 +22,17 @@ public static class VillainContent
 
     /// <summary>
     /// Where the villain stands: on the roof, in front of the hero's left fist at the grab beat. The hero
-    /// enters the jump trigger running, so the beat comes <see cref="HeroAnimation.GrabDelayAfterTakeOff"/>
-    /// seconds of run-up speed past it; the leap carries the fist a little ahead of the body and to the left.
+    /// enters the jump trigger running and keeps the run-up speed through the leap, so the beat comes
+    /// <see cref="HeroAnimation.GrabDelayAfterTakeOff"/> seconds of that speed past the trigger's near face;
+    /// the leaping fist is a little ahead of the body and to the left.
     /// </summary>
-    public static Vector3 StandPosition => new(GrabSide, PlayerContent.RoofTop + CrateHeight, PlayerContent.JumpTriggerZ + GrabReach);
+    public static Vector3 StandPosition => StandPositionFor(GameplayConfiguration.instance.runSpeed);
 
-    /// <summary>How far past the jump trigger's centre the reaching fist is at the grab.</summary>
-    public const float GrabReach = 6.15f;
+    public static Vector3 StandPositionFor(float runSpeed) =>
+        new(GrabSide, PlayerContent.RoofTop + CrateHeight, PlayerContent.JumpTriggerNearZ + runSpeed * HeroAnimation.GrabDelayAfterTakeOff + FistLead);
+
+    /// <summary>How far the reaching fist is ahead of the hero's body at the grab.</summary>
+    public const float FistLead = 0.55f;
 
     /// <summary>The fist that grabs is the left one, a little off the hero's line.</summary>
     public const float GrabSide = -0.73f;

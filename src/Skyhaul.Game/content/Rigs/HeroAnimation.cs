@@ -6,7 +6,9 @@ namespace Skyhaul.Content.Rigs;
 /// <summary>
 /// The hero's clips, their events and the state machine the player controller drives through its bool
 /// parameters. Events call methods of the same name on the components of the hero model's object (the
-/// player's animation-event receiver sits there).
+/// player's animation-event receiver sits there). No clip raises the start of the flight: the jump's rise
+/// starts it when the hero reaches the top, and a second call from the flight clip would open the flight
+/// tutorial a second time.
 /// </summary>
 public static class HeroAnimation
 {
@@ -66,8 +68,11 @@ public static class HeroAnimation
     /// <summary>The reaching hand closes on the villain.</summary>
     public const float GrabBeat = 0.15f;
 
-    /// <summary>The body has settled into the flight pose; the sink of the flight ramps in from here.</summary>
-    public const float GravityBeat = 0.55f;
+    /// <summary>
+    /// The body levels out of the grab: the flight's sink starts ramping in from here (after the controller's
+    /// short lead-in), so it is under way but still gentle when the rise of the jump ends.
+    /// </summary>
+    public const float GravityBeat = 0.35f;
 
     /// <summary>Each hop of the knock-out cheer lands here.</summary>
     public const float CheerLandingBeat = 0.5f;
