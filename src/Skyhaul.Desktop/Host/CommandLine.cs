@@ -14,7 +14,11 @@ public sealed record CommandLine
           --levels N          with --autoplay: quit after N levels
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
+          --screenshot-dir DIR
+                              write a PNG into DIR at each phase of play (menu, run, flight, ...)
           --headless          no window and no audio; run the frames as fast as possible
+          --fixed-frames      in the window, every frame is 1/60 s of play, drawn as fast as possible
+          --draw-every N      in the window, draw one frame in N (quick window runs; default 1)
           --seed N            seed the random numbers
           --log PATH          write every log line to PATH ('-' for standard output)
           --clear-data        delete the save file and preferences, then start
@@ -29,7 +33,10 @@ public sealed record CommandLine
     public int? Levels { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? ScreenshotDir { get; init; }
     public bool Headless { get; init; }
+    public bool FixedFrames { get; init; }
+    public int DrawEvery { get; init; } = 1;
     public int? Seed { get; init; }
     public string? LogPath { get; init; }
     public bool ClearData { get; init; }
@@ -58,7 +65,10 @@ public sealed record CommandLine
                 "--levels" => result with { Levels = PositiveInt(arg, Value()) },
                 "--frames" => result with { Frames = PositiveInt(arg, Value()) },
                 "--screenshot" => result with { ScreenshotPath = NotEmpty(arg, Value()) },
+                "--screenshot-dir" => result with { ScreenshotDir = NotEmpty(arg, Value()) },
                 "--headless" => result with { Headless = true },
+                "--fixed-frames" => result with { FixedFrames = true },
+                "--draw-every" => result with { DrawEvery = PositiveInt(arg, Value()) },
                 "--seed" => result with { Seed = AnyInt(arg, Value()) },
                 "--log" => result with { LogPath = NotEmpty(arg, Value()) },
                 "--clear-data" => result with { ClearData = true },
@@ -71,6 +81,10 @@ public sealed record CommandLine
             throw new CommandLineException("--levels goes with --autoplay");
         if (result.ScreenshotPath is not null && result.Headless)
             throw new CommandLineException("--screenshot needs a window; leave out --headless");
+        if ((result.FixedFrames || result.DrawEvery != 1) && result.Headless)
+            throw new CommandLineException("--fixed-frames and --draw-every shape the window's frames; leave out --headless");
+        if (result.ScreenshotDir is not null && result.Headless)
+            throw new CommandLineException("--screenshot-dir needs a window; leave out --headless");
         return result;
     }
 

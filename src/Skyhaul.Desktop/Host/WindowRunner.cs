@@ -44,25 +44,31 @@ public static class WindowRunner
             DesktopAudio.Install(engine);
             var renderer = new SceneRenderer();
             GameSetup.Start(engine, launch);
+            var phaseShots = options.ScreenshotDir is { } shotFolder ? new PhaseShots(shotFolder) : null;
             int appliedFps = int.MinValue;
             int frames = 0;
             while (!Raylib.WindowShouldClose())
             {
                 // A quit asked for in the last frame (the bot's last level) still gets one frame, for the screenshot.
                 bool quitting = Application.quitRequested;
-                if (quitting && options.ScreenshotPath is null) break;
-                if (Application.targetFrameRate != appliedFps)
+                if (quitting && options.ScreenshotPath is null && phaseShots is null) break;
+                // With --fixed-frames every frame is 1/60 s of play and none waits: a repeatable run as fast as it draws.
+                int wantedFps = options.FixedFrames ? 0 : Application.targetFrameRate;
+                if (wantedFps != appliedFps)
                 {
-                    appliedFps = Application.targetFrameRate;
+                    appliedFps = wantedFps;
                     Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
                 }
 
                 Application.SetPaused(Raylib.IsWindowMinimized());
                 frames++;
                 bool last = quitting || (options.Frames is { } limit && frames >= limit);
-                renderer.ScreenshotPath = last ? options.ScreenshotPath : null;
-                var dt = frames == 1 ? 1f / 60f : Raylib.GetFrameTime();
-                engine.Frame(dt, renderer);
+                renderer.ScreenshotPath = last ? options.ScreenshotPath ?? phaseShots?.FinalPath(engine) : phaseShots?.PathForFrame(engine);
+                var dt = frames == 1 || options.FixedFrames ? 1f / 60f : Raylib.GetFrameTime();
+                // --draw-every N draws one frame in N (and every screenshot); the others still play and read input.
+                bool draw = frames == 1 || last || renderer.ScreenshotPath is not null || frames % options.DrawEvery == 0;
+                engine.Frame(dt, draw ? renderer : null);
+                if (!draw) Raylib.PollInputEvents();
                 if (frames == 1) Log.Info(FirstFrameLine());
                 if (last) break;
             }

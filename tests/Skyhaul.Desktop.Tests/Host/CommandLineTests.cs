@@ -11,6 +11,10 @@ public sealed class CommandLineTests
     [InlineData("--size 1280by720", "WIDTHxHEIGHT")]
     [InlineData("--levels 3", "goes with --autoplay")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--headless --screenshot-dir shots", "needs a window")]
+    [InlineData("--screenshot-dir", "needs a value")]
+    [InlineData("--headless --fixed-frames", "leave out --headless")]
+    [InlineData("--draw-every 0", "above 0")]
     [InlineData("--seed x", "whole number")]
     public void Bad_arguments_are_refused_with_one_clear_line(string line, string expected)
     {
