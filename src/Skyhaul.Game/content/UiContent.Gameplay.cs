@@ -9,6 +9,7 @@ namespace Skyhaul.Content;
 public static partial class UiContent
 {
     private static readonly Color EnergyFill = new(1f, 0.86f, 0.22f);
+    private static readonly Color Warning = new(0.96f, 0.52f, 0.12f);
 
     /// <summary>
     /// The in-game overlay: the energy bar along the top, the flight tutorial and the three banners, drawn
@@ -33,7 +34,7 @@ public static partial class UiContent
         overlay.tutorialPanelAnim = tutorial;
 
         overlay.enemyKilledPanel = Banner(view, "Villain Down Banner", "Villain down!", Alert);
-        overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", Slate);
+        overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", Warning);
         overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", Good);
 
         // Drawn last, so the tank stays bright over the tutorial's dimming.
