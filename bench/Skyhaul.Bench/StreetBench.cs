@@ -32,7 +32,9 @@ public static class StreetBench
         Configuration.LoadAll();
         using var host = new HeadlessHost(null, FrameTime);
         var engine = host.Engine;
+        var physicsClock = engine.AddModule(new StepClock());
         var physics = engine.AddModule(new PhysicsWorld());
+        engine.AddModule(new StepClock { Start = physicsClock });
         TweenModule.For(engine);
         ParticleModule.For(engine);
 
@@ -55,21 +57,25 @@ public static class StreetBench
         var spawnFrames = new List<double>();
         int mostBodies = 0, mostObjects = 0, sets = CountSets(engine);
         long bytes = 0;
+        physicsClock.Total = TimeSpan.Zero;
         var clock = new Stopwatch();
+        var worst = new List<(double Ms, int Collections, int Bodies, int Pairs, bool DroppedSet)>();
         for (int pass = 1; pass <= passes; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             while (body.position.Z < (pass + 1) * segment)
             {
+                int gcBefore = GC.CollectionCount(0);
                 clock.Restart();
                 host.Step();
                 double ms = clock.Elapsed.TotalMilliseconds;
                 frames.Add(ms);
                 int now = CountSets(engine);
+                worst.Add((ms, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, now < sets));
                 if (now > sets) spawnFrames.Add(ms);
-                sets = now;
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 mostObjects = Math.Max(mostObjects, engine.ObjectCount);
+                sets = now;
             }
 
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -81,10 +87,16 @@ public static class StreetBench
         Console.WriteLine(string.Create(c, $"  frame: mean {frames.Average():F3} ms, p99 {frames[(int)(frames.Count * 0.99)]:F3} ms, worst {frames[^1]:F3} ms"));
         if (spawnFrames.Count > 0)
             Console.WriteLine(string.Create(c, $"  frames that make a segment's breakables: {spawnFrames.Count}, mean {spawnFrames.Average():F3} ms, worst {spawnFrames.Max():F3} ms"));
+        Console.WriteLine(string.Create(c, $"  physics steps: {physicsClock.Total.TotalMilliseconds / frames.Count:F3} ms a frame on average"));
         Console.WriteLine($"  live at most: {mostBodies} bodies, {mostObjects} scene objects");
         Console.WriteLine($"  allocated: {bytes / passes / 1024} KiB per segment pass");
+        foreach (var w in worst.OrderByDescending(w => w.Ms).Take(5))
+            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it{(w.DroppedSet ? ", a set of breakables thrown away" : "")}"));
         return 0;
     }
+
+    private static int LooseChunks(Engine engine) =>
+        engine.FindComponents<FractureChunk>(false).Count(c => c.isLoose);
 
     /// <summary>How many segments hold a set of breakables now.</summary>
     private static int CountSets(Engine engine) =>
@@ -94,6 +106,22 @@ public static class StreetBench
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    /// <summary>Added around the physics module: the first marks the start of each step, the second adds up its length.</summary>
+    private sealed class StepClock : EngineModule
+    {
+        private readonly Stopwatch _watch = new();
+
+        public StepClock? Start { get; init; }
+
+        public TimeSpan Total { get; set; }
+
+        public override void OnFixedStep(float stepSeconds)
+        {
+            if (Start is null) _watch.Restart();
+            else Start.Total += Start._watch.Elapsed;
+        }
     }
 
     /// <summary>Moves the hero's kinematic body a fixed distance every physics step.</summary>

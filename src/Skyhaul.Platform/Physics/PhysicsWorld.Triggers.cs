@@ -14,14 +14,23 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<long> _dropped = new();
+    private readonly HashSet<Collider> _leaving = new();
     private Dictionary<long, TriggerPair> _pairs = new();
     private Dictionary<long, TriggerPair> _nextPairs = new();
 
     /// <summary>Pairs of colliders (at least one a trigger) touching after the last step.</summary>
-    public int TriggerPairCount => _pairs.Count;
+    public int TriggerPairCount
+    {
+        get
+        {
+            PurgeLeavingPairs();
+            return _pairs.Count;
+        }
+    }
 
     private void FindTriggerChanges()
     {
+        PurgeLeavingPairs();
         _nextPairs.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
@@ -56,14 +65,24 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
     }
 
-    /// <summary>A collider that leaves the world takes its pairs with it, without an exit call.</summary>
+    /// <summary>
+    /// A collider that leaves the world takes its pairs with it, without an exit call. The pairs go in one
+    /// sweep before they are next looked at, so a broken building leaving with hundreds of chunks costs one
+    /// pass over the pairs instead of one per chunk.
+    /// </summary>
     private void DropTriggerPairs(Collider c)
     {
-        if (_pairs.Count == 0) return;
+        if (_pairs.Count > 0) _leaving.Add(c);
+    }
+
+    private void PurgeLeavingPairs()
+    {
+        if (_leaving.Count == 0) return;
         _dropped.Clear();
         foreach (var (key, pair) in _pairs)
-            if (pair.Trigger == c || pair.Other == c) _dropped.Add(key);
+            if (_leaving.Contains(pair.Trigger) || _leaving.Contains(pair.Other)) _dropped.Add(key);
         foreach (var key in _dropped) _pairs.Remove(key);
+        _leaving.Clear();
     }
 
     private void CollectCandidates(ref JBoundingBox box)

@@ -6,11 +6,13 @@ using Skyhaul.Game.Tests.Destruction;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
 using Xunit.Abstractions;
 
 namespace Skyhaul.Game.Tests.World;
 
-/// <summary>A long flight down the real street: however far it goes, what lives in the scene stays bounded.</summary>
+/// <summary>A long flight down the street: however far it goes, what lives in the scene stays bounded.</summary>
 public sealed class StreetSoakTests : IDisposable
 {
     private const int Passes = 200;
@@ -39,18 +41,83 @@ public sealed class StreetSoakTests : IDisposable
     }
 
     /// <summary>
-    /// The hero flies the street at 500 units a second, so each pass takes a second. In the first row the
-    /// chunks of the buildings it smashes mostly go with their segment's breakables; in the second every
-    /// broken building is blown apart at once (as the knock-out explosion does) and its chunks shrink away
-    /// within a third of a second, long before their segment is left behind.
+    /// The hero flies the real street at 500 units a second, five times its top speed, so each pass takes
+    /// a second and the shrink time is cut to match: the chunks it knocks loose shrink away over 0.6 s, as
+    /// the shipped 3 s do at top speed, and the rest go with their segment's breakables.
     /// </summary>
-    [Theory]
-    [InlineData(3f, false)]
-    [InlineData(0.3f, true)]
-    public void Two_hundred_segment_passes_with_buildings_broken_in_each_keep_bodies_and_objects_bounded(float shrinkTime, bool blowApart)
+    [Fact]
+    public void Two_hundred_segment_passes_with_buildings_broken_in_each_keep_bodies_and_objects_bounded() =>
+        Soak(shrinkTime: 0.6f, blowApart: false, brokenEachPass: 3, paidEachPass: 8);
+
+    /// <summary>
+    /// A plainer street of the test's own, where every broken building is blown apart at once (as the
+    /// knock-out explosion does) and its chunks shrink away within a third of a second, long before their
+    /// segment is left behind: the shrink, not the segment, keeps the bodies down.
+    /// </summary>
+    [Fact]
+    public void Two_hundred_segment_passes_with_every_broken_building_blown_apart_shrink_their_chunks_away()
+    {
+        UsePlainSegments();
+        Soak(shrinkTime: 0.3f, blowApart: true, brokenEachPass: 3, paidEachPass: 4);
+    }
+
+    /// <summary>Four segments of a trigger and a road each, whose breakables are three buildings and a car.</summary>
+    private static void UsePlainSegments()
+    {
+        var segments = AssetsConfiguration.instance.worldSegments;
+        segments.Clear();
+        for (int i = 0; i < CityContent.SegmentCount; i++)
+        {
+            int seed = i;
+            var breakables = new Template($"Plain breakables {seed}", () =>
+            {
+                var set = new SceneObject($"Plain breakables {seed}");
+                for (int b = 0; b < 3; b++) PlainBuilding(set.transform, new Vector3(0, 0, 100 + b * 140), seed * 10 + b);
+                var car = new SceneObject("Car", set.transform) { tag = Tags.ENVIRO_DAMAGE };
+                car.transform.localPosition = new Vector3(4, 0, 300);
+                car.AddComponent<DestroyableDamage>().spawnSmallParticle = true;
+                return set;
+            });
+            segments.Add(new Template($"Plain segment {seed}", () =>
+            {
+                var root = new SceneObject($"Plain segment {seed}");
+                var zone = root.AddComponent<BoxCollider>();
+                zone.isTrigger = true;
+                zone.center = new Vector3(0, 50, 175);
+                zone.size = new Vector3(60, 100, 650);
+                var road = new SceneObject("Road", root.transform);
+                road.transform.localPosition = new Vector3(0, -0.5f, 250);
+                road.AddComponent<BoxCollider>().size = new Vector3(40, 1, 500);
+                root.AddComponent<WorldSegment>().segmentDestructables_prefab = breakables;
+                return root;
+            }));
+        }
+    }
+
+    private static void PlainBuilding(Transform parent, Vector3 position, int seed)
+    {
+        var size = new Vector3(10, 12, 12);
+        var building = new SceneObject("Plain building", parent) { tag = Tags.ENVIRO_DAMAGE };
+        building.transform.localPosition = position;
+        var zone = building.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = new Vector3(0, size.Y / 2, 0);
+        zone.size = size;
+        building.AddComponent<DestroyableDamage>();
+        var intact = new SceneObject("Intact", building.transform);
+        intact.transform.localPosition = new Vector3(0, size.Y / 2, 0);
+        intact.transform.localScale = size;
+        intact.AddComponent<MeshRenderer>();
+        var fracture = building.AddComponent<MeshFracture>();
+        fracture.intact = intact;
+        fracture.SetChunks(BoxCutter.Cut(new Vector3(0, size.Y / 2, 0), size, new Vector3Int(3, 3, 3), 0.3f, seed));
+        building.AddComponent<BuildingDestroyable>().buildingVisualsGO = intact;
+    }
+
+    private void Soak(float shrinkTime, bool blowApart, int brokenEachPass, int paidEachPass)
     {
         GameplayConfiguration.instance.BuildingChunkShrinkTime = shrinkTime;
-        new SceneObject("World").AddComponent<WorldManager>();
+        var world = new SceneObject("World").AddComponent<WorldManager>();
         var hero = DestructionRig.Hero(new Vector3(0, 5, -20));
         hero.sceneObject.AddComponent<FractureHitter>().radius = 1.5f;
         var body = hero.GetComponent<Platform.Physics.Rigidbody>()!;
@@ -66,14 +133,29 @@ public sealed class StreetSoakTests : IDisposable
         var bodies = new int[Passes];
         var objects = new int[Passes];
         int mostLoose = 0;
+        // What lives in the breakables the segments have made; looking there beats searching the scene every step.
+        var sets = new HashSet<SceneObject>();
+        var fractures = new List<MeshFracture>();
+        var payers = new List<DestroyableDamage>();
         for (int pass = 0; pass < Passes; pass++)
         {
             float end = (pass + 1) * segment;
             while (body.position.Z < end)
             {
                 _rig.Host.Step();
+                foreach (var s in world.worldSegments)
+                {
+                    var set = s.GetComponent<WorldSegment>()!.currentDestructablesGO;
+                    if (set is null || !sets.Add(set)) continue;
+                    fractures.AddRange(set.GetComponentsInChildren<MeshFracture>(includeInactive: true));
+                    payers.AddRange(set.GetComponentsInChildren<DestroyableDamage>(includeInactive: true));
+                }
+
+                sets.RemoveWhere(o => o.IsDestroyed);
+                fractures.RemoveAll(f => f.IsDestroyed);
+                payers.RemoveAll(p => p.IsDestroyed);
                 int loose = 0;
-                foreach (var f in SceneObject.FindAll<MeshFracture>())
+                foreach (var f in fractures)
                 {
                     if (f.IsFractured && broken.Add(f))
                     {
@@ -88,7 +170,7 @@ public sealed class StreetSoakTests : IDisposable
 
                 // The hero's own contact handling makes the buildings it smashes pay; the cars below its path
                 // pay as it passes over them, so pop-ups and sparks come and go all along the street.
-                foreach (var payer in SceneObject.FindAll<DestroyableDamage>())
+                foreach (var payer in payers)
                 {
                     if (!payer.damageGiven && payer.transform.position.Z <= body.position.Z) payer.GetDamageValue();
                     if (payer.damageGiven && paid.Add(payer)) paidPerPass[pass]++;
@@ -108,8 +190,8 @@ public sealed class StreetSoakTests : IDisposable
         _output.WriteLine($"objects: first 8 passes up to {objects.Take(8).Max()}, later up to {objects.Skip(8).Max()}, last {objects[^1]}");
         _output.WriteLine($"buildings broken: {broken.Count}, fewest in a pass {brokenPerPass.Min()}; most loose chunks at once {mostLoose}; chunks shrunk away {shrunk}");
         _output.WriteLine($"payments: {paidPerPass.Sum()}, fewest in a pass {paidPerPass.Min()}");
-        Assert.All(paidPerPass, n => Assert.True(n >= 8, $"payments per pass: {string.Join(",", paidPerPass)}"));
-        Assert.All(brokenPerPass, n => Assert.True(n >= 3, $"buildings broken per pass: {string.Join(",", brokenPerPass)}"));
+        Assert.All(paidPerPass, n => Assert.True(n >= paidEachPass, $"payments per pass: {string.Join(",", paidPerPass)}"));
+        Assert.All(brokenPerPass, n => Assert.True(n >= brokenEachPass, $"buildings broken per pass: {string.Join(",", brokenPerPass)}"));
         if (blowApart) Assert.True(shrunk > broken.Count * 10, $"only {shrunk} chunks shrank away");
         Assert.Equal(0, _rig.Host.Engine.ErrorCount);
     }

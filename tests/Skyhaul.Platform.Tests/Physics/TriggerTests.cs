@@ -128,6 +128,36 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Colliders_leaving_together_go_silently_and_those_left_behind_still_report_their_exit()
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(6), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crates = Enumerable.Range(0, 40)
+            .Select(i => PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i % 8 * 0.5f - 2f, i / 8 * 0.5f - 1f, 1.5f), 0.2f, gravity: false))
+            .ToList();
+        var hero = PhysicsScene.KinematicCapsule("Hero", Vector3.Zero);
+        var mover = hero.sceneObject.AddComponent<StepMover>();
+        scene.Host.Step(2);
+        Assert.Equal(41, scene.World.TriggerPairCount);
+
+        // Switched off and on again before the next step: it leaves silently and enters again.
+        crates[0].sceneObject.SetActive(false);
+        crates[0].sceneObject.SetActive(true);
+        foreach (var crate in crates.Skip(1)) SceneObject.Destroy(crate.sceneObject);
+        scene.Host.Step();
+        Assert.Equal(2, scene.World.TriggerPairCount);
+        mover.PerStep = new Vector3(0, 0, 10);
+        scene.Host.Step(2);
+
+        Assert.Equal(1, scene.World.TriggerPairCount);
+        Assert.Equal(2, zoneLog.Events.Count(e => e == "enter Crate 0"));
+        Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("exit Crate", StringComparison.Ordinal));
+        Assert.Equal("exit Hero", zoneLog.Events[^1]);
+        Assert.Equal(43, zoneLog.Events.Count);
+    }
+
+    [Fact]
     public void A_collider_on_a_child_reports_to_its_own_object_and_to_the_body_object()
     {
         using var scene = new PhysicsScene();
