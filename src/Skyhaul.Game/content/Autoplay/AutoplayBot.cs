@@ -53,9 +53,6 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Every level this session's bot has finished, in order.</summary>
     public IReadOnlyList<AutoplayLevelReport> Reports => _reports;
 
-    /// <summary>Raised with each finished level's report, right after its line is written.</summary>
-    public event Action<AutoplayLevelReport>? LevelFinished;
-
     /// <summary>Puts the bot into the game once, with its hand on the engine's input; later calls find it there.</summary>
     public static AutoplayBot Attach(Engine engine, int? levels)
     {
@@ -149,7 +146,6 @@ public sealed partial class AutoplayBot : Behaviour
         _reports.Add(report);
         levelsPlayed++;
         Log.Info(report.ToLogLine());
-        LevelFinished?.Invoke(report);
     }
 
     /// <summary>After the last level's claim has been banked, the application is asked to close (and saves).</summary>
