@@ -27,6 +27,8 @@ public sealed class ChunkCollapse : Behaviour
     private MeshFracture? _fracture;
     private bool _burst;
     private Vector3? _last;
+    private Platform.Rendering.Bounds[] _still = [];
+    private bool[] _known = [];
 
     public override void Awake()
     {
@@ -79,18 +81,41 @@ public sealed class ChunkCollapse : Behaviour
     private void LoosenWhatRestsOn(FractureChunk loose)
     {
         var fracture = _fracture!;
-        var under = loose.worldBounds;
+        var under = StillBounds(loose);
         var chunks = fracture.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
             if (c.isLoose || c.IsDestroyed) continue;
-            var b = c.worldBounds;
+            var b = StillBounds(c);
             bool above = b.Min.Y >= under.Min.Y + 0.05f;
             bool overlaps = b.Min.X < under.Max.X - 0.05f && b.Max.X > under.Min.X + 0.05f && b.Min.Z < under.Max.Z - 0.05f && b.Max.Z > under.Min.Z + 0.05f;
             if (!above || !overlaps) continue;
             // It drops: a little of the hit's speed, mostly down, so the top crumbles after the hole.
             c.Loosen(loose.body.velocity * 0.25f + new Vector3(0, -1f, 0), new Vector3(RandomGen.Range(-1f, 1f), 0, RandomGen.Range(-1f, 1f)));
         }
+    }
+
+    /// <summary>
+    /// A chunk's box where it stood before it came loose. Still chunks never move, so each box is worked
+    /// out once: a collapse asks for every chunk's box once per chunk that falls.
+    /// </summary>
+    private Platform.Rendering.Bounds StillBounds(FractureChunk chunk)
+    {
+        var defs = _fracture!.chunkDefinitions.Count;
+        if (_still.Length != defs)
+        {
+            _still = new Platform.Rendering.Bounds[defs];
+            _known = new bool[defs];
+        }
+
+        int i = chunk.index;
+        if (!_known[i])
+        {
+            _still[i] = chunk.worldBounds;
+            _known[i] = true;
+        }
+
+        return _still[i];
     }
 }
