@@ -1,8 +1,12 @@
+using System.Numerics;
 using Skyhaul.Core;
+using Skyhaul.Destruction;
 using Skyhaul.Game.Tests.Support;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
+using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Rendering;
 using Skyhaul.Platform.UI;
 using Skyhaul.Player;
 
@@ -49,6 +53,23 @@ public sealed class SoundMomentTests : IDisposable
     }
 
     [Fact]
+    public void A_building_breaking_smashes()
+    {
+        var building = new SceneObject("Building");
+        var intact = new SceneObject("Intact", building.transform);
+        intact.AddComponent<MeshRenderer>();
+        var fracture = building.AddComponent<MeshFracture>();
+        fracture.intact = intact;
+        fracture.SetChunks(BoxCutter.Cut(Vector3.Zero, Vector3.One, new Vector3Int(2, 2, 2), 0f, seed: 1));
+        var breakable = building.AddComponent<BuildingDestroyable>();
+        _bed.Host.Step();
+
+        Mark();
+        breakable.ChangeToChunks();
+        Assert.Equal(new[] { "Smash" }, Effects());
+    }
+
+    [Fact]
     public void Every_button_of_the_interface_clicks()
     {
         var buttons = Ui.FindElement("Canvas").GetComponentsInChildren<Button>(includeInactive: true);
@@ -63,7 +84,7 @@ public sealed class SoundMomentTests : IDisposable
     }
 
     [Fact]
-    public void A_level_steps_jumps_smashes_lands_and_pays_with_a_coin()
+    public void A_level_steps_jumps_lands_and_pays_with_a_coin()
     {
         GameplayConfiguration.instance.gravity = 8f; // the shipped tuning keeps the hero climbing; this one comes down
         var game = GameManager.instance!;
@@ -82,7 +103,6 @@ public sealed class SoundMomentTests : IDisposable
         Assert.True(_bed.Host.RunUntil(() => hero.isLanded, 60 * 30));
         var flight = Effects();
         Assert.DoesNotContain("Run", flight);
-        Assert.Contains("Smash", flight);
         Assert.Equal("Landing", flight[^1]);
 
         Assert.True(_bed.Host.RunUntil(() => game.GameState == GameState.GameOverWin, 60 * 10));
