@@ -25,7 +25,7 @@ public sealed partial class HeroRig
     public static readonly Color Leather = new(0.42f, 0.25f, 0.13f);
     public static readonly Color Skin = new(0.96f, 0.74f, 0.58f);
     public static readonly Color Mark = new(0.98f, 0.98f, 0.96f);
-    public static readonly Color Flame = new(0.15f, 0.75f, 1f);
+    public static readonly Color Flame = new(0.2f, 0.68f, 1f);
 
     /// <summary>
     /// Builds the hero model: an object named "HeroModel" carrying the <see cref="Animator"/> (with the
@@ -82,7 +82,8 @@ public sealed partial class HeroRig
         var leather = Paint(Leather);
         var skin = Paint(Skin);
         var mark = Paint(Mark, 0.1f);
-        var flame = Paint(Flame, 0.35f);
+        // Unlit, so the flames keep their blue in sunlight and in shade instead of washing out to white.
+        var flame = new Material(Flame) { unlit = true };
 
         var hips = j[BipedJoint.Hips];
         Part(hips, "Pelvis", RigShape.Sphere, new Vector3(0, 0, 0), new Vector3(0.4f, 0.26f, 0.27f), suit);
