@@ -24,26 +24,46 @@ public static class WindowRunner
             return 3;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Skyhaul");
-        if (!Raylib.IsWindowReady())
-        {
-            stderr.WriteLine("Skyhaul: the window could not be opened");
-            return 3;
-        }
-
-        Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
-
         int exitCode;
         using (var engine = new Engine())
         {
+            // The game builds its scene on a worker while the window and its GL context come up: the scene
+            // touches no graphics and the window no game, and each takes about a quarter of a second.
+            // The input goes in first: the bot, when there is one, lays its hand over it while the scene is built.
             engine.InputBackend = new RaylibInput();
-            DesktopAudio.Install(engine);
+            var setup = Task.Run(() =>
+            {
+                using var scope = new Engine.CurrentScope(engine);
+                GameSetup.Start(engine, launch);
+            });
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, "Skyhaul");
+            if (!Raylib.IsWindowReady())
+            {
+                // The scene must be done with the engine before it goes; its own failure matters less than this one.
+                try
+                {
+                    setup.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
+
+                stderr.WriteLine("Skyhaul: the window could not be opened");
+                return 3;
+            }
+
             var renderer = new SceneRenderer();
-            GameSetup.Start(engine, launch);
+            renderer.Prepare();
+            // A broken tuning file surfaces here, as it would have without the worker.
+            setup.GetAwaiter().GetResult();
+            Raylib.SetWindowMinSize(320, 240);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+            // The sound goes in before the first frame, where the music starts.
+            DesktopAudio.Install(engine);
             var phaseShots = options.ScreenshotDir is { } shotFolder ? new PhaseShots(shotFolder) : null;
             int appliedFps = int.MinValue;
             int frames = 0;

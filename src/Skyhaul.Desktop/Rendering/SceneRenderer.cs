@@ -44,6 +44,16 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Meshes this renderer holds a GPU copy of.</summary>
     internal int MeshesOnGpu => _scene.MeshesOnGpu;
 
+    /// <summary>
+    /// Compiles the shaders and loads the interface font ahead of the first frame (needs the window), so the
+    /// host can do it while the game is still building its scene.
+    /// </summary>
+    public void Prepare()
+    {
+        _shaders ??= new SceneShaders();
+        _ = _ui.Font;
+    }
+
     public void Render(Engine engine, Action debugGuiPass)
     {
         long started = Stopwatch.GetTimestamp();
