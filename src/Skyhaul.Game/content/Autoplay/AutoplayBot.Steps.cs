@@ -13,6 +13,11 @@ public sealed partial class AutoplayBot
     private const string ClaimOffline = "Claim Offline";
     private const string TapToStart = "Tap To Start";
     private const string ClaimCoins = "Claim Coins";
+    private const string TotalCoins = "Total Coins";
+    private const string EmptyTotal = "$0";
+
+    /// <summary>Real seconds the bot waits at most for the collect panel's total to be filled in.</summary>
+    private const float TotalPatience = 4f;
 
     /// <summary>Game seconds of one hold of the button in flight, and of the pause between two holds.</summary>
     private const float BurstMin = 0.35f, BurstMax = 0.8f, GapMin = 0.3f, GapMax = 1.1f;
@@ -20,6 +25,7 @@ public sealed partial class AutoplayBot
     private GameState? _lastState;
     private int _purchases;
     private AutoplayLevelReport? _pendingReport;
+    private float _summarySeenAt;
 
     // The run being played, in game seconds.
     private float _runStart, _takeOffAt, _landedAt, _stoppedAt;
@@ -159,12 +165,14 @@ public sealed partial class AutoplayBot
         if (Waiting || !IsShown(ClaimCoins)) return;
         if (_pendingReport is null)
         {
-            // Read the summary while its total counts up, then claim.
             _pendingReport = ReadSummary();
+            _summarySeenAt = Now;
             PauseFor(ReadPause);
             return;
         }
 
+        // The total reads "$0" until it is filled in; the bot claims once it has seen it (or has waited long enough).
+        if (TextOf(TotalCoins) == EmptyTotal && Now - _summarySeenAt < TotalPatience) return;
         if (Click(ClaimCoins)) PauseFor(ClickPause);
     }
 

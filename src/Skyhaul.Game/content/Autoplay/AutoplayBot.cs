@@ -134,6 +134,15 @@ public sealed partial class AutoplayBot : Behaviour
         }
     }
 
+    /// <summary>The text an element shows (in itself or its first labelled child), or null when it is not on screen.</summary>
+    private static string? TextOf(string element)
+    {
+        var ui = UiModule.Find(Engine.Current);
+        if (ui is null || !IsShown(element)) return null;
+        var shown = ui.FindElement(element);
+        return (shown.GetComponent<Text>() ?? shown.GetComponentInChildren<Text>())?.text;
+    }
+
     private void HoldButton(bool held)
     {
         if (_input is null || _input.IsHeld(ButtonKey) == held) return;

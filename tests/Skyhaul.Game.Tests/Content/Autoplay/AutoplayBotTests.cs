@@ -46,6 +46,22 @@ public sealed class AutoplayBotTests
         Assert.Equal((0, 0, 0), (reports[0].EnergyLevel, reports[0].PowerLevel, reports[0].EarningsLevel));
         Assert.True(reports[2].EnergyLevel + reports[2].PowerLevel + reports[2].EarningsLevel <= bought);
 
+        // Each claim came after the collect panel's total was filled in, as a player reading it would claim.
+        bool totalShown = false;
+        int claims = 0;
+        foreach (var line in bed.Log.Lines)
+        {
+            if (line.StartsWith("GUIRefreshValueEvent: RefreshTextValue:", StringComparison.Ordinal)) totalShown = true;
+            if (line.EndsWith("to GameOverWin", StringComparison.Ordinal)) totalShown = false;
+            if (line.EndsWith("from GameOverWin to Menu", StringComparison.Ordinal))
+            {
+                Assert.True(totalShown, $"claim {claims + 1} came before the total was shown");
+                claims++;
+            }
+        }
+
+        Assert.Equal(3, claims);
+
         // One line per level in the log, then the request to quit.
         var lines = bed.Log.Lines.Where(l => l.StartsWith(AutoplayBot.LogPrefix + " level ", StringComparison.Ordinal)).ToList();
         Assert.Equal(reports.Select(r => r.ToLogLine()), lines);
