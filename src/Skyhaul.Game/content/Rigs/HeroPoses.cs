@@ -8,7 +8,9 @@ namespace Skyhaul.Content.Rigs;
 /// The hero's clips as poses computed from clip time. Angles in degrees: a positive x turn swings a
 /// hanging limb backwards and tips the chest or head forwards (and lifts the scarf off the back); a
 /// positive z turn swings a hanging limb towards +x, so a limb spreads with side x degrees.
-/// Looping clips use whole cycles, so their last frame meets their first.
+/// Looping clips use whole cycles, so their last frame meets their first. Every whole pose starts from a
+/// cleared one: the scratch poses are reused, and a lift or floor contact left over from the last clip
+/// would carry into the next.
 /// </summary>
 public sealed class HeroPoses
 {
@@ -44,6 +46,7 @@ public sealed class HeroPoses
     /// <summary>Fists on the hips, chest out, the scarf stirring: the hero waiting on the roof.</summary>
     private static void Stance(RigPose p, float ph)
     {
+        p.Clear();
         float breath = Wave(ph);
         p.ground = 1f;
         p.Set(Chest, -4f + 1.5f * breath);
@@ -66,6 +69,7 @@ public sealed class HeroPoses
     /// <summary>Two strides: each leg swings, bends on the way forward; arms pump against the legs.</summary>
     private static void RunCycle(RigPose p, float ph)
     {
+        p.Clear();
         p.ground = 1f;
         p.Set(Hips, 4f, -8f * Wave(ph));
         p.Set(Chest, 14f, 14f * Wave(ph));
@@ -103,6 +107,7 @@ public sealed class HeroPoses
     /// <summary>Low crouch with the arms thrown back, loaded for the leap.</summary>
     private static void Crouch(RigPose p)
     {
+        p.Clear();
         p.ground = 1f;
         p.Set(Hips, 25f);
         p.Set(Chest, 25f);
@@ -122,6 +127,7 @@ public sealed class HeroPoses
     /// <summary>Stretched out of the leap: body tipping forward, legs trailing, the fist leading.</summary>
     private static void Launch(RigPose p)
     {
+        p.Clear();
         p.rootOffset = new Vector3(0, 0.12f, 0);
         p.Set(Hips, 50f);
         p.Set(Chest, 0f);
@@ -161,14 +167,15 @@ public sealed class HeroPoses
         Fly(_b, 0f);
         p.Blend(_a, _b, Ramp(t, 0f, HeroAnimation.GrabLength));
         float reach = Ramp(t, 0f, HeroAnimation.GrabBeat) * (1f - Ramp(t, HeroAnimation.GrabBeat, HeroAnimation.GrabLength));
-        p.Add(UpperArmL, 35f * reach, 0, -25f * reach);
+        p.Add(UpperArmL, 65f * reach, 0, -20f * reach);
         p.Add(LowerArmL, 15f * reach);
-        p.Add(Chest, 10f * reach);
+        p.Add(Chest, 18f * reach);
     }
 
     /// <summary>Level flight: one fist ahead, the other hand holding the villain below, the scarf trailing.</summary>
     private static void Fly(RigPose p, float ph)
     {
+        p.Clear();
         p.rootOffset = new Vector3(0, 0.03f * Wave(ph), 0);
         p.Set(Hips, 82f + 2f * Wave(ph, 1, 0.25f));
         p.Set(Chest, -6f);
@@ -189,6 +196,7 @@ public sealed class HeroPoses
     /// <summary>The button held: nose up, fist punching ahead, legs locked together, scarf whipping.</summary>
     private static void FlyPowered(RigPose p, float ph)
     {
+        p.Clear();
         p.rootOffset = new Vector3(0.012f * Wave(ph, 2), 0.02f * Wave(ph), 0);
         p.Set(Hips, 62f + 1.5f * Wave(ph, 2));
         p.Set(Chest, -10f);
@@ -209,6 +217,7 @@ public sealed class HeroPoses
     /// <summary>The landing slide: low, one boot planted ahead, the other knee trailing, arms out for balance.</summary>
     private static void Slide(RigPose p, float ph)
     {
+        p.Clear();
         float judder = Wave(ph, 2);
         p.ground = 1f;
         p.rootOffset = new Vector3(0.01f * judder, 0.006f + 0.006f * Wave(ph, 2, 0.25f), 0);
@@ -241,6 +250,7 @@ public sealed class HeroPoses
     /// <summary>Knock-out cheer: a hop with a fist punched at the sky, the other pumping at the chest.</summary>
     private static void Cheer(RigPose p, float ph)
     {
+        p.Clear();
         float hop = Pulse(ph);
         float pump = Wave(ph, 2);
         p.ground = 1f;
