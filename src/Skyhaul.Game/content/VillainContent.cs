@@ -32,24 +32,28 @@ public static class VillainContent
         new(GrabSide, PlayerContent.RoofTop + CrateHeight, PlayerContent.JumpTriggerNearZ + runSpeed * HeroAnimation.GrabDelayAfterTakeOff + FistLead);
 
     /// <summary>How far the reaching fist is ahead of the hero's body at the grab.</summary>
-    public const float FistLead = 0.55f;
+    public const float FistLead = 0.25f;
 
     /// <summary>The fist that grabs is the left one, a little off the hero's line.</summary>
-    public const float GrabSide = -0.73f;
+    public const float GrabSide = -0.68f;
 
     /// <summary>
-    /// The villain taunts from a crate, which lifts its hips to where the leaping hero's fist passes, so the
-    /// grab snatches it instead of yanking it up.
+    /// The villain taunts from the top of a vent housing, which lifts its hips to where the leaping hero's
+    /// fist passes, so the grab snatches it instead of yanking it up.
     /// </summary>
-    public const float CrateHeight = 0.36f;
+    public const float CrateHeight = 1.05f;
 
     public static void Build()
     {
         var stand = StandPosition;
-        var crate = new SceneObject("VillainCrate");
+        var crate = new SceneObject("VillainVent");
         crate.transform.position = new Vector3(stand.X, PlayerContent.RoofTop + CrateHeight / 2, stand.Z);
-        crate.transform.localScale = new Vector3(1f, CrateHeight, 0.8f);
-        crate.AddComponent<MeshRenderer>().material = new Material(new Color(0.55f, 0.38f, 0.2f));
+        crate.transform.localScale = new Vector3(0.85f, CrateHeight, 0.9f);
+        crate.AddComponent<MeshRenderer>().material = new Material(new Color(0.62f, 0.65f, 0.7f));
+        var grille = new SceneObject("Grille", crate.transform);
+        grille.transform.localPosition = new Vector3(0, 0.1f, -0.51f);
+        grille.transform.localScale = new Vector3(0.75f, 0.5f, 0.02f);
+        grille.AddComponent<MeshRenderer>().material = new Material(new Color(0.3f, 0.32f, 0.36f));
         crate.AddComponent<BoxCollider>();
         Villain(stand);
     }
