@@ -97,6 +97,10 @@ public static class PlayerContent
         cam.lookAt = hero.transform;
         cam.lookAtOffset = new Vector3(0, 1.2f, lookAhead);
         cam.fieldOfView = fieldOfView;
+        // Walls only: the hero, the villain and the jump and street triggers never push the view in.
+        cam.avoidObstacles = true;
+        cam.obstacleLayers = Physics.DefaultRaycastLayers & ~((1 << Layers.PLAYER_INT) | (1 << Layers.ENEMY_INT) | (1 << Layers.PLAYER_TRIGGER_INT));
+        cam.obstaclePivot = new Vector3(0, 1.2f, 0);
         return cam;
     }
 

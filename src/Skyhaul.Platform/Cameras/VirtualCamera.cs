@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skyhaul.Platform.Physics;
+
 namespace Skyhaul.Platform.Cameras;
 
 /// <summary>
@@ -35,6 +37,18 @@ public sealed class VirtualCamera : VirtualCameraBase
 
     public Vector3 worldUp { get; set; } = Vector3.UnitY;
 
+    /// <summary>Pulls the camera in front of walls between it and its follow target, so it never shows the inside of a building.</summary>
+    public bool avoidObstacles { get; set; }
+
+    /// <summary>Layers that count as walls for <see cref="avoidObstacles"/>.</summary>
+    public int obstacleLayers { get; set; } = Physics.Physics.DefaultRaycastLayers;
+
+    /// <summary>Point on the follow target the camera keeps a clear line to, in world axes.</summary>
+    public Vector3 obstaclePivot { get; set; } = new(0, 1, 0);
+
+    /// <summary>Distance kept from a wall, and the closest the camera comes to the pivot.</summary>
+    public float obstacleMargin { get; set; } = 0.4f;
+
     /// <summary>Jumps straight to the target pose on the next update, dropping any damping in progress.</summary>
     public void Snap() => _hasState = false;
 
@@ -60,6 +74,8 @@ public sealed class VirtualCamera : VirtualCameraBase
             position = MathX.SmoothDamp(State.position, desiredPosition, ref _velocity, positionDamping, deltaTime);
         }
 
+        if (avoidObstacles && Alive(follow)) position = ClearOfWalls(follow!.renderMatrix.Translation + obstaclePivot, position);
+
         var rotation = transform.rotation;
         if (Alive(lookAt))
         {
@@ -79,6 +95,21 @@ public sealed class VirtualCamera : VirtualCameraBase
         State = new CameraState(position, Quaternion.Normalize(rotation), fieldOfView);
         _hasState = true;
         transform.SetPositionAndRotation(position, State.rotation);
+    }
+
+    /// <summary>
+    /// The camera position moved along the line to <paramref name="pivot"/> until no wall stands between them.
+    /// Loose flying bodies are no walls: a chunk passing the lens must not make the view jump.
+    /// </summary>
+    private Vector3 ClearOfWalls(Vector3 pivot, Vector3 position)
+    {
+        var toCamera = position - pivot;
+        var length = toCamera.Length();
+        if (!(length > obstacleMargin) || !Physics.Physics.available) return position;
+        var direction = toCamera / length;
+        if (!Physics.Physics.Raycast(pivot, direction, out var hit, length + obstacleMargin, obstacleLayers, hitTriggers: false)) return position;
+        if (hit.rigidbody is { isKinematic: false }) return position;
+        return pivot + direction * MathF.Max(obstacleMargin, hit.distance - obstacleMargin);
     }
 
     private static Matrix4x4 WithoutScale(Matrix4x4 m)

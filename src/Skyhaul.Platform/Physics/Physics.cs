@@ -30,8 +30,11 @@ public static class Physics
     }
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; rays starting inside a collider do not see it.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool? hitTriggers = null) =>
+        World.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Whether the current engine has a physics world to ask.</summary>
+    public static bool available => Engine.Current.GetModule<PhysicsWorld>() is not null;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask);

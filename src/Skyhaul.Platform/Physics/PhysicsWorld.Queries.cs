@@ -14,8 +14,11 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
 
-    /// <summary>The nearest collider on the layers of <paramref name="layerMask"/> along the ray, closer than <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers)
+    /// <summary>
+    /// The nearest collider on the layers of <paramref name="layerMask"/> along the ray, closer than <paramref name="maxDistance"/>;
+    /// <paramref name="hitTriggers"/> overrides <see cref="queriesHitTriggers"/> for this ray alone.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, bool? hitTriggers = null)
     {
         hit = default;
         if (_disposed || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || !(maxDistance > 0)) return false;
@@ -25,7 +28,7 @@ public sealed partial class PhysicsWorld
 
         var unit = direction / length;
         _queryMask = layerMask;
-        _queryTriggers = queriesHitTriggers;
+        _queryTriggers = hitTriggers ?? queriesHitTriggers;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
