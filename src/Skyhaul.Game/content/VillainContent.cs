@@ -29,7 +29,7 @@ public static class VillainContent
     public static Vector3 StandPosition => StandPositionFor(GameplayConfiguration.instance.runSpeed);
 
     public static Vector3 StandPositionFor(float runSpeed) =>
-        new(GrabSide, PlayerContent.RoofTop + CrateHeight, PlayerContent.JumpTriggerNearZ + runSpeed * HeroAnimation.GrabDelayAfterTakeOff + FistLead);
+        new(GrabSide, PlayerContent.RoofTop + VentHeight, PlayerContent.JumpTriggerNearZ + runSpeed * HeroAnimation.GrabDelayAfterTakeOff + FistLead);
 
     /// <summary>How far the reaching fist is ahead of the hero's body at the grab.</summary>
     public const float FistLead = 0.25f;
@@ -41,20 +41,20 @@ public static class VillainContent
     /// The villain taunts from the top of a vent housing, which lifts its hips to where the leaping hero's
     /// fist passes, so the grab snatches it instead of yanking it up.
     /// </summary>
-    public const float CrateHeight = 1.05f;
+    public const float VentHeight = 1.05f;
 
     public static void Build()
     {
         var stand = StandPosition;
-        var crate = new SceneObject("VillainVent");
-        crate.transform.position = new Vector3(stand.X, PlayerContent.RoofTop + CrateHeight / 2, stand.Z);
-        crate.transform.localScale = new Vector3(0.85f, CrateHeight, 0.9f);
-        crate.AddComponent<MeshRenderer>().material = new Material(new Color(0.62f, 0.65f, 0.7f));
-        var grille = new SceneObject("Grille", crate.transform);
+        var vent = new SceneObject("VillainVent");
+        vent.transform.position = new Vector3(stand.X, PlayerContent.RoofTop + VentHeight / 2, stand.Z);
+        vent.transform.localScale = new Vector3(0.85f, VentHeight, 0.9f);
+        vent.AddComponent<MeshRenderer>().material = new Material(new Color(0.62f, 0.65f, 0.7f));
+        var grille = new SceneObject("Grille", vent.transform);
         grille.transform.localPosition = new Vector3(0, 0.1f, -0.51f);
         grille.transform.localScale = new Vector3(0.75f, 0.5f, 0.02f);
         grille.AddComponent<MeshRenderer>().material = new Material(new Color(0.3f, 0.32f, 0.36f));
-        crate.AddComponent<BoxCollider>();
+        vent.AddComponent<BoxCollider>();
         Villain(stand);
     }
 
