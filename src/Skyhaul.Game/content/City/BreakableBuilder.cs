@@ -43,6 +43,8 @@ public static class BreakableBuilder
         fracture.intact = visuals;
         fracture.chunkMaterial = CityMaterials.Solid(design.regions[0].color);
         fracture.looseScatter = design.breakApart ? 6f : 3f;
+        // What the hero hits flies on ahead of it, not back into the camera that follows it.
+        fracture.hitVelocityTransfer = 1.1f;
         // The swap in two frames: the hero is through a building in a few, and the tunnel catches up with its path.
         fracture.chunksPerFrame = Math.Max(16, (design.ChunkCount + 1) / 2);
         fracture.SetChunks(Chunks(design, seed));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Player;
@@ -19,6 +20,14 @@ public sealed class ChunkCollapse : Behaviour
     /// <summary>Half the width of the tunnel the hero's body tears through a building.</summary>
     public const float TunnelRadius = 2.6f;
 
+    /// <summary>How fast the parts of a building above the hole fall apart sideways.</summary>
+    public const float SplitSpeed = 5f;
+
+    /// <summary>How close to the line from the camera to the hero a chunk may come before it is thrown out of the way.</summary>
+    public const float CameraClearance = 3f;
+
+    public const float CameraPushSpeed = 18f;
+
     /// <summary>Spacing of the spheres that sweep the tunnel along the hero's path.</summary>
     private const float SweepStep = 1.5f;
 
@@ -27,6 +36,8 @@ public sealed class ChunkCollapse : Behaviour
     private MeshFracture? _fracture;
     private bool _burst;
     private Vector3? _last;
+    private Transform? _camera;
+    private bool _lookedForCamera;
     private Platform.Rendering.Bounds[] _still = [];
     private bool[] _known = [];
 
@@ -63,16 +74,58 @@ public sealed class ChunkCollapse : Behaviour
         _last = now;
         if (!_fracture!.IsFractured) return;
         var box = Bounds();
+        bool cameraNear = ClearCameraPath(box, now);
         if (box.IsEmpty || !box.IntersectsSphere(now, TunnelRadius + Vector3.Distance(from, now)))
         {
-            // The hero has gone by: the tunnel is done.
-            if (box.IsEmpty || now.Z > box.Max.Z + TunnelRadius) _burst = true;
+            // The hero and the camera have gone by: the building is done with.
+            if (box.IsEmpty || now.Z > box.Max.Z + TunnelRadius && !cameraNear) _burst = true;
             return;
         }
 
         int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, now) / SweepStep));
         for (int i = 0; i <= steps; i++)
             _fracture.LoosenChunksNear(Vector3.Lerp(from, now, i / (float)steps), TunnelRadius, hitter.velocity);
+    }
+
+    /// <summary>
+    /// Throws what lies between the camera and the hero out of the way, so the camera that follows the hero
+    /// through the hole keeps it in sight and never ends up inside a chunk. True while the camera is still
+    /// short of the building's far side.
+    /// </summary>
+    private bool ClearCameraPath(Platform.Rendering.Bounds box, Vector3 hero)
+    {
+        if (!_lookedForCamera)
+        {
+            // Looked up once per building, when it breaks: a scene search every frame would cost more than the rest.
+            _lookedForCamera = true;
+            _camera = SceneObject.FindWithTag(Tags.MAIN_CAMERA)?.transform;
+        }
+
+        if (_camera is null || _camera.sceneObject.IsDestroyed || box.IsEmpty) return false;
+        var eye = _camera.position;
+        if (eye.Z > box.Max.Z + CameraClearance) return false;
+        int samples = Math.Max(2, (int)MathF.Ceiling(Vector3.Distance(eye, hero) / SweepStep));
+        var chunks = _fracture!.Chunks;
+        for (int i = chunks.Count - 1; i >= 0; i--)
+        {
+            if (i >= chunks.Count) continue;
+            var c = chunks[i];
+            if (c.IsDestroyed) continue;
+            var b = c.worldBounds;
+            for (int k = 0; k <= samples; k++)
+            {
+                var p = Vector3.Lerp(eye, hero, k / (float)samples);
+                if (!b.IntersectsSphere(p, CameraClearance)) continue;
+                // Away from the line of sight, mostly sideways and up.
+                var away = c.transform.position - p;
+                away = away with { Y = MathF.Max(away.Y, 0f), Z = 0f };
+                away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+                c.Loosen(away * CameraPushSpeed, new Vector3(RandomGen.Range(-1f, 1f), RandomGen.Range(-1f, 1f), 0));
+                break;
+            }
+        }
+
+        return true;
     }
 
     private Platform.Rendering.Bounds Bounds() =>
@@ -91,8 +144,11 @@ public sealed class ChunkCollapse : Behaviour
             bool above = b.Min.Y >= under.Min.Y + 0.05f;
             bool overlaps = b.Min.X < under.Max.X - 0.05f && b.Max.X > under.Min.X + 0.05f && b.Min.Z < under.Max.Z - 0.05f && b.Max.Z > under.Min.Z + 0.05f;
             if (!above || !overlaps) continue;
-            // It drops: a little of the hit's speed, mostly down, so the top crumbles after the hole.
-            c.Loosen(loose.body.velocity * 0.25f + new Vector3(0, -1f, 0), new Vector3(RandomGen.Range(-1f, 1f), 0, RandomGen.Range(-1f, 1f)));
+            // It drops and falls open to the sides, clear of the corridor the camera follows the hero down.
+            float side = b.center.X - transform.position.X;
+            float outwards = MathF.Abs(side) > 0.5f ? MathF.Sign(side) : RandomGen.Range(-1f, 1f);
+            var push = new Vector3(outwards * SplitSpeed, -1f, loose.body.velocity.Z * 0.3f);
+            c.Loosen(push, new Vector3(RandomGen.Range(-1f, 1f), 0, RandomGen.Range(-1f, 1f)));
         }
     }
 
