@@ -18,10 +18,10 @@ public sealed class ChunkCollapse : Behaviour
     public static readonly Vector3 DefaultPush = new(0, 4, 14);
 
     /// <summary>Half the width of the tunnel the hero's body tears through a building.</summary>
-    public const float TunnelRadius = 2.6f;
+    public const float TunnelRadius = 3.6f;
 
     /// <summary>How fast the parts of a building above the hole fall apart sideways.</summary>
-    public const float SplitSpeed = 5f;
+    public const float SplitSpeed = 8f;
 
     /// <summary>How close to the line from the camera to the hero a chunk may come before it is thrown out of the way.</summary>
     public const float CameraClearance = 3f;
