@@ -10,6 +10,7 @@ namespace Skyhaul.Platform.UI;
 public sealed class Text : Graphic
 {
     private TextLayout? _layout;
+    private TextLayout? _spare;
     private (string Text, float Px, float W, float H, TextAlignment Align, bool Wrap, bool Shrink, float Spacing, ITextMeasurer? M) _key;
 
     public Text() => raycastTarget = false;
@@ -43,13 +44,20 @@ public sealed class Text : Graphic
     /// <summary>The lines as last laid out (null before the first layout).</summary>
     public TextLayout? layout => _layout;
 
-    /// <summary>Lays the text out for its current rectangle, reusing the last layout when nothing changed.</summary>
+    /// <summary>
+    /// Lays the text out for its current rectangle, reusing the last layout when nothing changed. A change
+    /// fills the layout from the time before last, so the one handed out last stays as it was while two
+    /// layouts take turns and nothing is allocated once both exist.
+    /// </summary>
     public TextLayout Layout(ITextMeasurer measurer)
     {
         var key = (text ?? "", fontSize * pixelScale, screenRect.width, screenRect.height, alignment, wrap, shrinkToFit, lineSpacing, measurer);
         if (_layout is not null && key == _key) return _layout;
         _key = key;
-        _layout = TextLayout.Build(key.Item1, key.Item2, lineSpacing, screenRect.width, screenRect.height, alignment, wrap, shrinkToFit, measurer);
+        var next = _spare ?? new TextLayout();
+        next.Fill(key.Item1, key.Item2, lineSpacing, screenRect.width, screenRect.height, alignment, wrap, shrinkToFit, measurer);
+        _spare = _layout;
+        _layout = next;
         return _layout;
     }
 }

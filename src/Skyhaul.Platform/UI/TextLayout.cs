@@ -7,10 +7,13 @@ public readonly record struct TextLine(string text, float x, float y, float widt
 /// A text broken into lines and aligned in its rectangle, in window pixels relative to the rectangle's
 /// top-left corner. It is kept while the string, size and rectangle size stay the same, so unchanged
 /// labels cost nothing per frame (and the line strings stay the same objects for the renderer's caches).
+/// A text laid out again fills a layout it used before, so texts whose size in pixels changes every frame
+/// (those over the world) allocate nothing.
 /// </summary>
 public sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new();
+    private readonly List<(int Start, int Length, float Width)> _raw = new();
 
     public IReadOnlyList<TextLine> lines => _lines;
 
@@ -30,7 +33,16 @@ public sealed class TextLayout
         TextAlignment alignment, bool wrap, bool shrinkToFit, ITextMeasurer measurer)
     {
         var layout = new TextLayout();
-        var raw = new List<(int Start, int Length, float Width)>();
+        layout.Fill(text, fontPixels, lineSpacing, boxWidth, boxHeight, alignment, wrap, shrinkToFit, measurer);
+        return layout;
+    }
+
+    /// <summary>Lays the text out again into this layout, keeping the line strings that did not change.</summary>
+    internal void Fill(string text, float fontPixels, float lineSpacing, float boxWidth, float boxHeight,
+        TextAlignment alignment, bool wrap, bool shrinkToFit, ITextMeasurer measurer)
+    {
+        var layout = this;
+        var raw = _raw;
         float px = Math.Max(1f, fontPixels);
         for (int attempt = 0; ; attempt++)
         {
@@ -47,6 +59,7 @@ public sealed class TextLayout
         }
 
         layout.fontPixels = px;
+        layout.width = 0;
         layout.lineAdvance = px * lineSpacing;
         layout.height = raw.Count == 0 ? 0 : px + (raw.Count - 1) * layout.lineAdvance;
         float top = Vertical(alignment) switch
@@ -55,6 +68,7 @@ public sealed class TextLayout
             1 => (boxHeight - layout.height) / 2f,
             _ => boxHeight - layout.height,
         };
+        int previousLines = _lines.Count;
         for (int i = 0; i < raw.Count; i++)
         {
             var (start, length, w) = raw[i];
@@ -64,11 +78,21 @@ public sealed class TextLayout
                 1 => (boxWidth - w) / 2f,
                 _ => boxWidth - w,
             };
-            layout._lines.Add(new TextLine(text.Substring(start, length), x, top + i * layout.lineAdvance, w));
+            var line = new TextLine(LineString(text, start, length, i < previousLines ? _lines[i].text : null), x, top + i * layout.lineAdvance, w);
+            if (i < previousLines) _lines[i] = line;
+            else _lines.Add(line);
             layout.width = Math.Max(layout.width, w);
         }
 
-        return layout;
+        if (previousLines > raw.Count) _lines.RemoveRange(raw.Count, previousLines - raw.Count);
+    }
+
+    /// <summary>The text itself when it is one line, the same line string as before when it reads the same, else a new one.</summary>
+    private static string LineString(string text, int start, int length, string? previous)
+    {
+        if (start == 0 && length == text.Length) return text;
+        if (previous is not null && text.AsSpan(start, length).SequenceEqual(previous)) return previous;
+        return text.Substring(start, length);
     }
 
     private static int Horizontal(TextAlignment a) => (int)a % 3;

@@ -74,4 +74,33 @@ public sealed class TextLayoutTests
         rig.Step();
         Assert.Equal(2 * before.fontPixels, text.layout!.fontPixels);
     }
+    [Theory]
+    [InlineData("one two three four", 60f, "one two three four", 400f)]
+    [InlineData("one two three four", 400f, "one two three four", 60f)]
+    [InlineData("alpha beta gamma", 60f, "$7", 60f)]
+    [InlineData("$7", 60f, "alpha beta gamma", 60f)]
+    public void A_text_laid_out_again_in_turns_matches_a_fresh_layout(string firstText, float firstWidth, string secondText, float secondWidth)
+    {
+        using var rig = new UiRig();
+        rig.Ui.TextMeasurer = Measurer;
+        var text = rig.Element("Label", null, 0, 0, firstWidth, 100).AddComponent<Text>();
+        text.fontSize = 10;
+        text.alignment = TextAlignment.UpperLeft;
+        // Several rounds, so both layouts that take turns are filled again over older lines.
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var (s, w) in new[] { (firstText, firstWidth), (secondText, secondWidth) })
+            {
+                text.text = s;
+                text.GetComponent<RectTransform>()!.sizeDelta = new Vector2(w, 100);
+                rig.Step();
+                Assert.Equal(w, text.screenRect.width);
+                var fresh = TextLayout.Build(s, text.layout!.fontPixels, text.lineSpacing, text.screenRect.width, text.screenRect.height,
+                    text.alignment, text.wrap, text.shrinkToFit, Measurer);
+                Assert.Equal(fresh.lines, text.layout.lines);
+                Assert.Equal(fresh.width, text.layout.width);
+                Assert.Equal(fresh.height, text.layout.height);
+            }
+        }
+    }
 }
