@@ -17,6 +17,9 @@ internal static class CityBreakables
     /// <summary>Half the depth of the deepest building, roof overhang included.</summary>
     private const float BuildingHalfDepth = 8f;
 
+    /// <summary>Designs made so far, by maker and variant: designs never change, so each is made once and shared.</summary>
+    private static readonly Dictionary<(Func<int, BreakableDesign> Make, int Variant), BreakableDesign> Designs = new();
+
     public static SceneObject Build(int seed)
     {
         var district = Districts.All[seed % Districts.All.Count];
@@ -28,7 +31,7 @@ internal static class CityBreakables
         for (int i = 0; i < district.buildingCount; i++)
         {
             float z = BuildingSpot(first + i * step + ((float)random.NextDouble() - 0.5f) * step * 0.3f);
-            var design = district.buildings[i % district.buildings.Count](random.Next(6));
+            var design = Design(district.buildings[i % district.buildings.Count], random.Next(6));
             BreakableBuilder.Build(root.transform, design, new Vector3(0, 0, z), seed * 100 + i);
             taken.Add(z);
         }
@@ -36,8 +39,8 @@ internal static class CityBreakables
         for (int i = 0, tries = 0; i < district.obstacleCount && tries < 200; tries++)
         {
             float z = CityLayout.ClearStart + 4f + (float)random.NextDouble() * (CityLayout.SegmentLength - CityLayout.ClearStart - 10f);
-            if (taken.Any(t => MathF.Abs(t - z) < ObstacleClearance) || CityLayout.CrossesStreet(z - 3f, z + 3f)) continue;
-            var design = district.obstacles[random.Next(district.obstacles.Count)](random.Next(6));
+            if (NearAny(taken, z) || CityLayout.CrossesStreet(z - 3f, z + 3f)) continue;
+            var design = Design(district.obstacles[random.Next(district.obstacles.Count)], random.Next(6));
             float x = ((float)random.NextDouble() - 0.5f) * 2.4f;
             BreakableBuilder.Build(root.transform, design, new Vector3(x, 0, z), seed * 100 + 50 + i);
             taken.Add(z);
@@ -45,6 +48,29 @@ internal static class CityBreakables
         }
 
         return root;
+    }
+
+    private static BreakableDesign Design(Func<int, BreakableDesign> make, int variant)
+    {
+        lock (Designs)
+        {
+            if (Designs.TryGetValue((make, variant), out var design)) return design;
+        }
+
+        var made = make(variant);
+        lock (Designs)
+        {
+            if (Designs.TryGetValue((make, variant), out var other)) return other;
+            Designs[(make, variant)] = made;
+            return made;
+        }
+    }
+
+    private static bool NearAny(List<float> taken, float z)
+    {
+        foreach (var t in taken)
+            if (MathF.Abs(t - z) < ObstacleClearance) return true;
+        return false;
     }
 
     /// <summary>Where a building near <paramref name="z"/> may stand: off the cross streets and whole within the segment.</summary>

@@ -14,7 +14,8 @@ public sealed class MeshFracture : Behaviour
 {
     public const string ChunkContainerName = "Chunks";
 
-    private readonly List<FractureChunkDef> _definitions = new();
+    private FractureChunkSet _definitions = FractureChunkSet.Empty;
+    private Material? _chunkMaterial;
     private readonly List<FractureChunk> _chunks = new();
     private FractureChunk[] _pass = new FractureChunk[16];
     private SceneObject? _container;
@@ -26,7 +27,12 @@ public sealed class MeshFracture : Behaviour
     public IReadOnlyList<FractureChunkDef> chunkDefinitions => _definitions;
 
     /// <summary>The look of chunks whose definition has none.</summary>
-    public Material chunkMaterial { get; set; } = new(new Color(0.7f, 0.7f, 0.7f));
+    public Material chunkMaterial
+    {
+        // Made only when asked for: most fractures are given their own look.
+        get => _chunkMaterial ??= new Material(new Color(0.7f, 0.7f, 0.7f));
+        set => _chunkMaterial = value;
+    }
 
     /// <summary>How many chunk objects one frame builds during a swap.</summary>
     public int chunksPerFrame { get; set; } = 16;
@@ -55,11 +61,15 @@ public sealed class MeshFracture : Behaviour
     /// <summary>True once the chunks have been shown.</summary>
     public bool IsFractured { get; private set; }
 
-    public void SetChunks(IEnumerable<FractureChunkDef> definitions)
+    public void SetChunks(IEnumerable<FractureChunkDef> definitions) =>
+        SetChunks(definitions as FractureChunkSet ?? new FractureChunkSet(definitions));
+
+    /// <summary>Takes a shared set as it is; objects of one design can all break into the same pieces.</summary>
+    public void SetChunks(FractureChunkSet definitions)
     {
+        ArgumentNullException.ThrowIfNull(definitions);
         if (ChunksCreated > 0 || IsSwapping) throw new InvalidOperationException($"\"{name}\" has already been broken; its chunks are fixed");
-        _definitions.Clear();
-        _definitions.AddRange(definitions);
+        _definitions = definitions;
     }
 
     /// <summary>
@@ -213,7 +223,7 @@ public sealed class MeshFracture : Behaviour
     private void BuildChunk(int i)
     {
         var def = _definitions[i];
-        var obj = new SceneObject($"Chunk {i}", _container!.transform) { layer = sceneObject.layer, tag = sceneObject.tag };
+        var obj = new SceneObject(ChunkName(i), _container!.transform) { layer = sceneObject.layer, tag = sceneObject.tag };
         obj.transform.localPosition = def.localPosition;
         obj.transform.localRotation = def.localRotation;
         var visualObj = new SceneObject("Visual", obj.transform) { layer = sceneObject.layer };
@@ -231,6 +241,22 @@ public sealed class MeshFracture : Behaviour
         ChunksCreated++;
         chunkCreated?.Invoke(chunk);
     }
+
+    /// <summary>"Chunk 7": the names are made once and shared, since every broken building uses the same ones.</summary>
+    private static string ChunkName(int i)
+    {
+        var names = _chunkNames;
+        if (i >= names.Length)
+        {
+            Array.Resize(ref names, Math.Max(i + 1, names.Length * 2));
+            _chunkNames = names;
+        }
+
+        return names[i] ??= "Chunk " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // Shared by every engine; two threads racing here at worst make the same name twice.
+    private static string?[] _chunkNames = new string?[64];
 
     private static Vector3 Scatter(Vector3 away)
     {

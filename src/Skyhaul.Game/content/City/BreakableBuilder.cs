@@ -18,6 +18,11 @@ public static class BreakableBuilder
     public const string VisualsName = "Visuals";
     private const float Jitter = 0.55f;
 
+    /// <summary>Cuts made so far, by design and seed; past this many the cache starts over, so fresh designs cannot grow it without end.</summary>
+    private const int MaxCachedCuts = 4096;
+
+    private static readonly Dictionary<(BreakableDesign Design, int Seed), FractureChunkSet> Cuts = new(new CutKeyComparer());
+
     public static SceneObject Build(Transform parent, BreakableDesign design, Vector3 localPosition, int seed)
     {
         var root = new SceneObject(design.name, parent) { tag = Tags.ENVIRO_DAMAGE };
@@ -47,7 +52,7 @@ public static class BreakableBuilder
         fracture.hitVelocityTransfer = 1.1f;
         // The swap in two frames: the hero is through a building in a few, and the tunnel catches up with its path.
         fracture.chunksPerFrame = Math.Max(16, (design.ChunkCount + 1) / 2);
-        fracture.SetChunks(Chunks(design, seed));
+        fracture.SetChunks(SharedChunks(design, seed));
 
         var props = new SceneObject[design.props.Count];
         for (int i = 0; i < props.Length; i++) props[i] = Prop(root.transform, design.props[i]);
@@ -57,6 +62,27 @@ public static class BreakableBuilder
         breakable.additionalGo = props;
         root.AddComponent<ChunkCollapse>().breakApart = design.breakApart;
         return root;
+    }
+
+    /// <summary>
+    /// The chunks of a design cut with a seed, cut the first time only: a segment's breakables are made
+    /// again each time the hero flies into it, and the pieces never change, so every copy shares them.
+    /// </summary>
+    public static FractureChunkSet SharedChunks(BreakableDesign design, int seed)
+    {
+        lock (Cuts)
+        {
+            if (Cuts.TryGetValue((design, seed), out var cached)) return cached;
+        }
+
+        var made = new FractureChunkSet(Chunks(design, seed));
+        lock (Cuts)
+        {
+            if (Cuts.TryGetValue((design, seed), out var other)) return other;
+            if (Cuts.Count >= MaxCachedCuts) Cuts.Clear();
+            Cuts[(design, seed)] = made;
+            return made;
+        }
     }
 
     /// <summary>Every region cut into chunks, the outside ones of windowed regions showing glass now and then.</summary>
@@ -103,5 +129,15 @@ public static class BreakableBuilder
         body.isKinematic = true;
         body.mass = prop.mass;
         return obj;
+    }
+
+    /// <summary>Designs by identity: two designs built alike but apart are cut apart, which is only slower.</summary>
+    private sealed class CutKeyComparer : IEqualityComparer<(BreakableDesign Design, int Seed)>
+    {
+        public bool Equals((BreakableDesign Design, int Seed) a, (BreakableDesign Design, int Seed) b) =>
+            ReferenceEquals(a.Design, b.Design) && a.Seed == b.Seed;
+
+        public int GetHashCode((BreakableDesign Design, int Seed) key) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Design), key.Seed);
     }
 }
