@@ -44,17 +44,20 @@ public static class CityContent
         RunUp.Build();
     }
 
-    /// <summary>A gold gate across the street with a "BEST" banner; it stands at the best distance and sinks when a run reaches it.</summary>
+    /// <summary>
+    /// A gold gate across the street with a "BEST" banner; it stands at the best distance and sinks when a run
+    /// reaches it. It is lower than the sink is deep, so a sunk gate is gone below the road.
+    /// </summary>
     private static SceneObject RecordGate()
     {
         var gate = new SceneObject("BestDistanceMarker");
         var gold = new Color(1f, 0.78f, 0.2f);
         var glow = new Material(gold, new Color(0.45f, 0.32f, 0.05f)) { name = "Record gold" };
-        Box("Post L", gate.transform, new Vector3(-7.5f, 8, 0), new Vector3(0.8f, 16, 0.8f), gold).GetComponent<MeshRenderer>()!.material = glow;
-        Box("Post R", gate.transform, new Vector3(7.5f, 8, 0), new Vector3(0.8f, 16, 0.8f), gold).GetComponent<MeshRenderer>()!.material = glow;
-        Box("Banner", gate.transform, new Vector3(0, 15, 0), new Vector3(15.8f, 2.4f, 0.4f), gold).GetComponent<MeshRenderer>()!.material = glow;
+        Box("Post L", gate.transform, new Vector3(-7.5f, 4.5f, 0), new Vector3(0.8f, 9, 0.8f), gold).GetComponent<MeshRenderer>()!.material = glow;
+        Box("Post R", gate.transform, new Vector3(7.5f, 4.5f, 0), new Vector3(0.8f, 9, 0.8f), gold).GetComponent<MeshRenderer>()!.material = glow;
+        Box("Banner", gate.transform, new Vector3(0, 8.3f, 0), new Vector3(15.8f, 2.4f, 0.4f), gold).GetComponent<MeshRenderer>()!.material = glow;
         var letters = new SceneObject("BEST", gate.transform);
-        letters.transform.localPosition = new Vector3(0, 15, -0.25f);
+        letters.transform.localPosition = new Vector3(0, 8.3f, -0.25f);
         var renderer = letters.AddComponent<MeshRenderer>();
         renderer.mesh = BlockLetters.Word("BEST", 1.6f);
         renderer.material = new Material(new Color(0.35f, 0.12f, 0.05f)) { name = "Record letters" };

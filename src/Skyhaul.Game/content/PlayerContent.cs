@@ -68,7 +68,9 @@ public static class PlayerContent
     {
         var main = new SceneObject("Main Camera") { tag = Tags.MAIN_CAMERA };
         main.transform.position = HeroStart + new Vector3(4, 5, -12);
-        main.AddComponent<Camera>();
+        // Past the fog's end everything is drawn in the fog's colour anyway; clipping there spares the
+        // renderer the whole segment that streams in ahead of the hero.
+        main.AddComponent<Camera>().farClip = RenderSettings.Default.fogEnd + 20f;
         main.AddComponent<CameraBrain>();
 
         var animator = hero.GetComponentInChildren<Animator>()!;

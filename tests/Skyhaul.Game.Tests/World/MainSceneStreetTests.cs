@@ -3,6 +3,7 @@ using Skyhaul.Game.Tests.Support;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Game.Tests.World;
 
@@ -39,5 +40,17 @@ public sealed class MainSceneStreetTests : IDisposable
         Assert.Equal(0f, marker.position.Z);
         Assert.False(marker.sceneObject.activeInHierarchy);
         Assert.Equal(0, _bed.Host.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void The_record_gate_sunk_by_a_run_is_wholly_below_the_road()
+    {
+        _bed.StartGame();
+        var gate = DistanceController.instance!.RecordHolderVisual!;
+        gate.position = new System.Numerics.Vector3(0, DistanceController.SinkDepth, 300f);
+
+        var top = gate.sceneObject.GetComponentsInChildren<MeshRenderer>().Max(r => r.worldBounds.Max.Y);
+
+        Assert.True(top < 0f, $"the sunk gate still reaches {top} above the road");
     }
 }
