@@ -47,10 +47,18 @@ public sealed partial class PhysicsWorld
             if (t.Version != rb.SyncedVersion)
             {
                 var body = rb.Body!;
-                body.Position = t.position.ToJ();
-                body.Orientation = t.rotation.ToJ();
                 rb.SyncedVersion = t.Version;
-                rb.PlacedInStep = StepCount + 1;
+                var position = t.position;
+                var rotation = t.rotation;
+                // A new scale alone, or the step's own write read back, leaves the body where it is: putting
+                // it there again would refit it in the broad phase and drop its contacts for nothing.
+                if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
+                {
+                    body.Position = position.ToJ();
+                    body.Orientation = rotation.ToJ();
+                    rb.PlacedInStep = StepCount + 1;
+                }
+
                 var scale = t.lossyScale;
                 foreach (var c in rb.Colliders)
                     if (c.transform == t && c.BuiltScale != scale && !TryResize(c, scale)) RequestAttach(c);
@@ -101,7 +109,9 @@ public sealed partial class PhysicsWorld
         shape.UpdateWorldBoundingBox();
         c.BuiltScale = scale;
         MarkMassDirty(home);
-        // As a rebuilt shape would, the change wakes the body so it settles at its new size.
+        // As a rebuilt shape would, the change wakes the body and drops its old contact points, so it
+        // settles at its new size.
+        body.ClearContactCache();
         body.SetActivationState(true);
         return true;
     }
