@@ -158,7 +158,8 @@ public sealed partial class Engine
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.transform.children) Collect(child.sceneObject, into);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].sceneObject, into);
     }
 
     internal void DispatchApplicationPause(bool paused)

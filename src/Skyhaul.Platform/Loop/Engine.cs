@@ -289,7 +289,8 @@ public sealed partial class Engine : IDisposable
     private void StopRoutinesBelow(SceneObject obj)
     {
         Routines.StopAllOn(obj);
-        foreach (var child in obj.transform.children) StopRoutinesBelow(child.sceneObject);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) StopRoutinesBelow(children[i].sceneObject);
     }
 
     private void EndBatch()

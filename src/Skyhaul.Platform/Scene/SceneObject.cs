@@ -116,9 +116,10 @@ public sealed class SceneObject
             if (own is not null) return own;
         }
 
-        foreach (var child in transform.children)
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
 
@@ -219,7 +220,8 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) result.Add(t);
-        foreach (var child in transform.children)
-            child.sceneObject.CollectInChildren(result, includeInactive);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].sceneObject.CollectInChildren(result, includeInactive);
     }
 }
