@@ -6,7 +6,11 @@ using Skyhaul.Platform.UI;
 
 namespace Skyhaul.Destruction;
 
-/// <summary>The floating "$300" that rises from the hero at each payment, then removes itself.</summary>
+/// <summary>
+/// The floating "$300" that rises from the hero at each payment, then removes itself, or, when it came
+/// from a <see cref="MoneyPopupPool"/>, hides until the pool shows it again. It moves itself on the game
+/// clock, so a payment costs no tween.
+/// </summary>
 public sealed class MoneyPopup : Behaviour
 {
     public Text? moneyText;
@@ -17,10 +21,43 @@ public sealed class MoneyPopup : Behaviour
     /// <summary>How long the pop-up stays after its rise.</summary>
     public const float Linger = 0.1f;
 
-    public void SetupAndPlay(int money)
+    private Vector3 _from;
+    private float _elapsed;
+    private bool _playing;
+    private MoneyPopupPool? _pool;
+    private int _shownMoney = int.MinValue;
+    private string _shownText = "";
+
+    /// <summary>True from a play to its end: rising or lingering.</summary>
+    public bool IsPlaying => _playing;
+
+    public void SetupAndPlay(int money) => Play(money, null);
+
+    internal void Play(int money, MoneyPopupPool? pool)
     {
-        if (moneyText is not null) moneyText.text = "$" + money.ToString(CultureInfo.InvariantCulture);
-        Tween.Move(transform, transform.position + moveOffset, animTime).SetEase(ease);
-        SceneObject.Destroy(sceneObject, animTime + Linger);
+        _pool = pool;
+        // Payments repeat the same few amounts; a pop-up shown again for the same one keeps its string.
+        if (money != _shownMoney)
+        {
+            _shownMoney = money;
+            _shownText = "$" + money.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (moneyText is not null) moneyText.text = _shownText;
+        _from = transform.position;
+        _elapsed = 0f;
+        _playing = true;
+    }
+
+    public override void Update()
+    {
+        if (!_playing) return;
+        _elapsed += Time.deltaTime;
+        float share = animTime > 0f ? Math.Min(1f, _elapsed / animTime) : 1f;
+        transform.position = share >= 1f ? _from + moveOffset : _from + moveOffset * EaseFunctions.Evaluate(ease, share);
+        if (_elapsed < animTime + Linger) return;
+        _playing = false;
+        if (_pool is not null) _pool.PutAway(this);
+        else SceneObject.Destroy(sceneObject);
     }
 }

@@ -25,6 +25,9 @@ public sealed class LevelManager : Behaviour
 
     private static LevelManager? _instance;
 
+    /// <summary>Pop-ups that have played wait here to show the next payments.</summary>
+    private readonly MoneyPopupPool _popups = new();
+
     public bool LevelInProgress;
     public int coinsPerDamage;
     public int coinsPerDistance;
@@ -166,12 +169,11 @@ public sealed class LevelManager : Behaviour
     private static PlayerProgress Progress => Game.Progress;
 
     /// <summary>The pop-up shows the destruction money, even when it is 0, just in front of the hero.</summary>
-    private static void ShowMoneyPopup(int money)
+    private void ShowMoneyPopup(int money)
     {
         var template = AssetsConfiguration.instance.moneyPopup_prefab;
         var hero = PlayerControllerTransformMovement.instance;
         if (template is null || hero is null) return;
-        var popup = SceneObject.Instantiate(template, hero.transform.position + MoneyPopupOffset, Quaternion.Identity);
-        popup.GetComponent<MoneyPopup>()?.SetupAndPlay(money);
+        _popups.Show(template, hero.transform.position + MoneyPopupOffset, money);
     }
 }

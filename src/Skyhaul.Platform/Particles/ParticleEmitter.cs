@@ -40,7 +40,14 @@ public sealed class ParticleEmitter : Component
     public AnimationCurve? sizeOverLife { get; set; }
 
     /// <summary>Colour over the particle's life (0..1); white fading out unless set.</summary>
-    public Gradient colorOverLife { get; set; } = Gradient.FromTo(Color.white, Color.white.WithAlpha(0f));
+    public Gradient colorOverLife
+    {
+        // Made only when asked for: most effects bring their own, and effects are made as the game plays.
+        get => _colorOverLife ??= Gradient.FromTo(Color.white, Color.white.WithAlpha(0f));
+        set => _colorOverLife = value;
+    }
+
+    private Gradient? _colorOverLife;
 
     /// <summary>Acceleration in world units per second squared.</summary>
     public Vector3 gravity { get; set; }

@@ -49,4 +49,62 @@ public sealed class MoneyPopupTests : IDisposable
         Assert.Equal("$120", Label(popup).text);
         Assert.Equal(new Vector3(0, 13, 105), popup.transform.position);
     }
+    [Fact]
+    public void Played_popups_hide_and_show_again_for_later_payments_each_reading_its_own_amount()
+    {
+        DestructionRig.Hero(new Vector3(0, 12, 100));
+        _rig.Host.Step();
+        Pay(120);
+        Pay(80);
+        Assert.Equal(new[] { "$120", "$80" }, Shown().Select(p => Label(p.sceneObject).text).Order(StringComparer.Ordinal));
+
+        _rig.Host.StepSeconds(0.9f);
+        Assert.Empty(Shown());
+        Assert.Equal(2, SceneObject.FindAll<MoneyPopup>(includeInactive: true).Count);
+
+        Pay(50);
+        var again = Assert.Single(Shown());
+        Assert.Equal("$50", Label(again.sceneObject).text);
+        Assert.Equal(new Vector3(0, 13, 105), again.transform.position);
+        _rig.Host.StepSeconds(0.75f);
+        Assert.Equal(new Vector3(0, 16, 105), again.transform.position);
+
+        Pay(300);
+        Pay(300);
+        Assert.Equal(3, SceneObject.FindAll<MoneyPopup>(includeInactive: true).Count);
+        Assert.Equal(3, Shown().Count);
+    }
+
+    [Fact]
+    public void A_pool_never_hands_out_a_popup_of_another_template_or_one_destroyed_with_its_scene()
+    {
+        var pool = new MoneyPopupPool();
+        var first = AssetsConfiguration.instance.moneyPopup_prefab!;
+        var a = pool.Show(first, Vector3.Zero, 10)!;
+        _rig.Host.StepSeconds(0.9f);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.Same(a, pool.Show(first, Vector3.Zero, 20));
+
+        _rig.Host.StepSeconds(0.9f);
+        var other = new Template("other money", HealthBarContent.MoneyPopup);
+        var b = pool.Show(other, Vector3.Zero, 30)!;
+        Assert.NotSame(a, b);
+
+        _rig.Host.StepSeconds(0.9f);
+        SceneObject.Destroy(b.sceneObject);
+        _rig.Host.Step();
+        var c = pool.Show(other, Vector3.One, 40)!;
+        Assert.NotSame(b, c);
+        Assert.True(c.sceneObject.IsAlive());
+        Assert.Equal("$40", Label(c.sceneObject).text);
+    }
+
+    private static void Pay(int money)
+    {
+        var car = new SceneObject("Car").AddComponent<DestroyableDamage>();
+        car.destructionMoney = money;
+        car.GetDamageValue();
+    }
+
+    private static List<MoneyPopup> Shown() => SceneObject.FindAll<MoneyPopup>();
 }

@@ -131,6 +131,8 @@ public static class EffectsContent
         return dust;
     }
 
+    private static readonly Dictionary<Color, Gradient> Fadings = new();
+
     private static ParticleEmitter Emitter(SceneObject on, int burst, ParticleRange speed, ParticleRange lifetime, ParticleRange size, Color colour, float alpha)
     {
         var e = on.AddComponent<ParticleEmitter>();
@@ -139,9 +141,27 @@ public static class EffectsContent
         e.speed = speed;
         e.lifetime = lifetime;
         e.size = size;
-        e.colorOverLife = Gradient.FromTo(colour.WithAlpha(alpha), colour.WithAlpha(0f));
+        e.colorOverLife = Fading(colour.WithAlpha(alpha));
         e.maxParticles = Math.Max(burst, 1) + 20;
         return e;
+    }
+
+    /// <summary>
+    /// A colour fading out, made once per colour and shared by every copy of the effects: hit effects are
+    /// made at every hit, and none of them changes its gradient.
+    /// </summary>
+    private static Gradient Fading(Color from)
+    {
+        lock (Fadings)
+        {
+            if (!Fadings.TryGetValue(from, out var gradient))
+            {
+                gradient = Gradient.FromTo(from, from.WithAlpha(0f));
+                Fadings[from] = gradient;
+            }
+
+            return gradient;
+        }
     }
 
     /// <summary>A few large glowing particles that live a moment: the bang itself.</summary>
