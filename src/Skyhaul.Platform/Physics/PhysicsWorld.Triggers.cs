@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
                 var key = PairKey(trigger, other);
                 if (_nextPairs.ContainsKey(key)) continue;
                 // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
-                bool touching = IsStill(trigger) && IsStill(other) ? _pairs.ContainsKey(key) : Overlaps(triggerShape, otherShape);
+                bool touching = IsStill(trigger) && IsStill(other) ? _pairs.ContainsKey(key) : Touches(trigger, triggerShape, box, otherShape);
                 if (touching) _nextPairs[key] = new TriggerPair(trigger, other);
             }
         }
@@ -91,6 +91,33 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, in box);
     }
+
+    /// <summary>
+    /// Bounds first: a shape whose bounds miss the trigger's cannot touch it, and one whose bounds lie inside
+    /// a static, unturned box trigger must. Only the shapes between (across an edge) get the exact test.
+    /// </summary>
+    private static bool Touches(Collider trigger, RigidBodyShape triggerShape, JBoundingBox triggerBounds, RigidBodyShape other)
+    {
+        var bounds = other.WorldBoundingBox;
+        if (!Intersect(triggerBounds, bounds)) return false;
+        if (trigger.StaticBody is { } body && triggerShape is ColliderBoxShape box && IsUnturned(body.Orientation))
+        {
+            var half = box.Size * 0.5f;
+            var inside = new JBoundingBox(body.Position - half, body.Position + half);
+            if (Contains(inside, bounds)) return true;
+        }
+
+        return Overlaps(triggerShape, other);
+    }
+
+    private static bool IsUnturned(JQuaternion q) => q.X == 0 && q.Y == 0 && q.Z == 0;
+
+    private static bool Intersect(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    private static bool Contains(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {

@@ -56,6 +56,35 @@ public sealed class TriggerTests
         Assert.Equal(Vector3.Zero, zone.transform.position);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.5f, true)] // well inside
+    [InlineData(2.3f, 0f, 0f, 0.5f, true)] // across a face
+    [InlineData(2.4f, 2.4f, 0f, 0.5f, false)] // beside a corner, inside the zone's bounds but not touching it
+    [InlineData(3f, 0f, 0f, 0.5f, false)] // clear of it
+    [InlineData(1f, 1f, 45f, 0.5f, true)] // inside a turned zone
+    [InlineData(1.6f, 1.6f, 45f, 0.1f, false)] // off a turned zone, where it would be if it were not turned
+    public void A_ball_near_a_box_trigger_enters_it_only_where_the_shapes_touch(float x, float z, float turnDegrees, float radius, bool touches)
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(4), trigger: true);
+        zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var ball = new SceneObject("Ball");
+        ball.transform.position = new Vector3(0, 0, 30);
+        ball.AddComponent<SphereCollider>().radius = radius;
+        ball.AddComponent<Rigidbody>().isKinematic = true;
+        scene.Host.Step(2);
+
+        ball.transform.position = new Vector3(x, 0, z);
+        scene.Host.Step(2);
+        Assert.Equal(touches ? new[] { "enter Ball" } : Array.Empty<string>(), zoneLog.Events);
+
+        // Back out of the way: whatever entered leaves again.
+        ball.transform.position = new Vector3(0, 0, 30);
+        scene.Host.Step(2);
+        Assert.Equal(touches ? new[] { "enter Ball", "exit Ball" } : Array.Empty<string>(), zoneLog.Events);
+    }
+
     [Fact]
     public void A_trigger_does_not_slow_a_dynamic_body()
     {
