@@ -5,6 +5,9 @@ namespace Skyhaul.Platform;
 /// <summary>Destruction, scene unloading and the application and contact dispatch of the engine.</summary>
 public sealed partial class Engine
 {
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+
     internal void RequestDestroy(SceneObject obj, float delay)
     {
         if (delay > 0)
@@ -40,16 +43,18 @@ public sealed partial class Engine
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var components = _componentDestroyQueue.ToArray();
+                var components = Rent(_spareComponentLists, _componentDestroyQueue);
                 _componentDestroyQueue.Clear();
                 foreach (var c in components) DestroyComponentNow(c);
+                GiveBack(_spareComponentLists, components);
             }
 
             if (_destroyQueue.Count > 0)
             {
-                var objects = _destroyQueue.ToArray();
+                var objects = Rent(_spareObjectLists, _destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var o in objects) DestroyNow(o);
+                GiveBack(_spareObjectLists, objects);
             }
         }
     }
@@ -57,14 +62,15 @@ public sealed partial class Engine
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var subtree = new List<SceneObject>();
+        var subtree = Rent(_spareObjectLists, null);
         Collect(obj, subtree);
 
         // Everything goes dark first, then each component hears of its end.
         StopRoutinesBelow(obj);
         foreach (var o in subtree)
         {
-            foreach (var c in o.ComponentList.ToArray())
+            var snapshot = Rent(_spareComponentLists, o.ComponentList);
+            foreach (var c in snapshot)
             {
                 if (!c.Live) continue;
                 c.Live = false;
@@ -79,11 +85,14 @@ public sealed partial class Engine
 
                 foreach (var m in _modules) m.OnComponentDisabled(c);
             }
+
+            GiveBack(_spareComponentLists, snapshot);
         }
 
         foreach (var o in subtree)
         {
-            foreach (var c in o.ComponentList.ToArray())
+            var snapshot = Rent(_spareComponentLists, o.ComponentList);
+            foreach (var c in snapshot)
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
@@ -99,11 +108,32 @@ public sealed partial class Engine
                 }
             }
 
+            GiveBack(_spareComponentLists, snapshot);
             o.IsDestroyed = true;
         }
 
+        GiveBack(_spareObjectLists, subtree);
         obj.transform.DetachFromParentSilently();
         _listsDirty = true;
+    }
+
+    /// <summary>
+    /// A spare list holding a copy of <paramref name="from"/>: destroying walks copies (the originals change
+    /// as it goes), and chunks are destroyed all through a flight, so the copies are kept for the next time.
+    /// Destroying can nest (an OnDestroy destroying at once), so each walk takes a list of its own.
+    /// </summary>
+    private static List<T> Rent<T>(Stack<List<T>> spares, IReadOnlyList<T>? from)
+    {
+        var list = spares.Count > 0 ? spares.Pop() : new List<T>();
+        if (from is not null)
+            for (int i = 0; i < from.Count; i++) list.Add(from[i]);
+        return list;
+    }
+
+    private static void GiveBack<T>(Stack<List<T>> spares, List<T> list)
+    {
+        list.Clear();
+        spares.Push(list);
     }
 
     internal void DestroyComponentNow(Component c)

@@ -16,13 +16,30 @@ public sealed class DelayedCallQueue
     internal void Add(Behaviour owner, string name, MethodInfo method, float delay) =>
         _entries.Add(new Entry(owner, name, method, Time.time + Math.Max(0f, delay)));
 
-    internal void Cancel(Behaviour owner, string? name) =>
-        _entries.RemoveAll(e => e.Owner == owner && (name is null || e.Name == name));
+    internal void Cancel(Behaviour owner, string? name)
+    {
+        // A plain loop: every destroyed behaviour passes through here, and a predicate would be made each time.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (Matches(e, owner, name)) continue;
+            _entries[kept++] = e;
+        }
 
-    internal bool IsPending(Behaviour owner, string? name) =>
-        _entries.Exists(e => e.Owner == owner && (name is null || e.Name == name));
+        if (kept < _entries.Count) _entries.RemoveRange(kept, _entries.Count - kept);
+    }
 
-    internal void RemoveOwnedBy(Behaviour owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal bool IsPending(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+            if (Matches(_entries[i], owner, name)) return true;
+        return false;
+    }
+
+    internal void RemoveOwnedBy(Behaviour owner) => Cancel(owner, null);
+
+    private static bool Matches(Entry e, Behaviour owner, string? name) => e.Owner == owner && (name is null || e.Name == name);
 
     internal void Run()
     {

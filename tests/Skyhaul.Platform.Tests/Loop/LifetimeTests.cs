@@ -67,6 +67,55 @@ public sealed class LifetimeTests : IDisposable
         Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy" }, _trace.Lines);
     }
 
+    private sealed class TakesAlong : Behaviour
+    {
+        public SceneObject other = null!;
+
+        public override void OnDestroy() => SceneObject.DestroyImmediate(other);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_on_destroy_that_destroys_another_tree_at_once_leaves_nothing_of_either_behind(bool queued)
+    {
+        var parent = new SceneObject("p");
+        parent.AddComponent<TakesAlong>().other = Tree("q", 3);
+        var first = new SceneObject("c1", parent.transform);
+        first.AddComponent<TracingBehaviour>().trace = _trace;
+        var second = new SceneObject("c2", parent.transform);
+        second.AddComponent<TracingBehaviour>().trace = _trace;
+        var other = parent.GetComponent<TakesAlong>()!.other;
+        var otherChildren = other.transform.children.Select(t => t.sceneObject).ToList();
+        _host.Step();
+        _trace.Lines.Clear();
+
+        if (queued)
+        {
+            SceneObject.Destroy(parent);
+            _host.Step();
+        }
+        else
+        {
+            SceneObject.DestroyImmediate(parent);
+        }
+
+        foreach (var o in new[] { parent, first, second, other }.Concat(otherChildren))
+            Assert.True(o.IsDestroyed, o.name);
+        // The other tree goes while the first one's walk is under way; the walk still reaches every child after it.
+        var ends = _trace.Lines.Where(l => l.EndsWith(".OnDisable", StringComparison.Ordinal) || l.EndsWith(".OnDestroy", StringComparison.Ordinal));
+        Assert.Equal(new[] { "c1.OnDisable", "c2.OnDisable", "q0.OnDisable", "q1.OnDisable", "q2.OnDisable", "q0.OnDestroy", "q1.OnDestroy", "q2.OnDestroy", "c1.OnDestroy", "c2.OnDestroy" },
+            ends);
+    }
+
+    private SceneObject Tree(string name, int children)
+    {
+        var root = new SceneObject(name);
+        for (int i = 0; i < children; i++)
+            new SceneObject(name + i, root.transform).AddComponent<TracingBehaviour>().trace = _trace;
+        return root;
+    }
+
     [Fact]
     public void Building_in_a_batch_runs_awake_after_the_builder_wired_its_fields()
     {
