@@ -37,7 +37,9 @@ public static class WindowRunner
                 GameSetup.Start(engine, launch);
             });
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            bool smoothEdges = !SoftwareGraphics.Likely();
+            Raylib.SetConfigFlags(smoothEdges ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            if (!smoothEdges) Log.Info("Rendering: no graphics device found, drawing in software without multisampling");
             Raylib.InitWindow(options.Width, options.Height, "Skyhaul");
             if (!Raylib.IsWindowReady())
             {
