@@ -26,7 +26,7 @@ public static class LevelBench
     public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight);
 
     /// <summary>Bytes per frame over the flight frames: all, the part inside Jitter2's steps, and the share of frames with none of ours.</summary>
-    public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare)
+    public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare, long MedianOurBytes = 0)
     {
         public double OurBytes => Math.Max(0, Bytes - JitterBytes);
     }
@@ -37,7 +37,7 @@ public static class LevelBench
         var r = Measure(Option(args, "--levels", 5), sampler);
         Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
-        Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours (--alloc-types names what the others allocate)"));
+        Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours, the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate)"));
         if (sampler is not null)
             foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"    {bytes / Math.Max(1, r.Flight.Frames),8} B/frame  {type}");
         return 0;
@@ -131,11 +131,19 @@ public static class LevelBench
     /// <summary>Counts the main thread's allocations of flight frames, and how many frames allocated nothing of ours.</summary>
     private sealed class FlightProbe(PhysicsWorld physics, AllocationSampler? sampler)
     {
+        private readonly List<long> _ours = new();
         private long _frames, _bytes, _jitter, _clean;
 
         public Allocation Flight => _frames == 0
             ? new Allocation(0, 0, 0, 0)
-            : new Allocation((int)_frames, (double)_bytes / _frames, (double)_jitter / _frames, (double)_clean / _frames);
+            : new Allocation((int)_frames, (double)_bytes / _frames, (double)_jitter / _frames, (double)_clean / _frames, Median());
+
+        /// <summary>What a typical frame allocates of ours: building shows in the average, an allocation in every frame here.</summary>
+        private long Median()
+        {
+            var sorted = _ours.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
 
         public void Step(HeadlessHost host)
         {
@@ -150,6 +158,7 @@ public static class LevelBench
             _bytes += bytes;
             _jitter += jitter;
             if (bytes == jitter) _clean++;
+            _ours.Add(bytes - jitter);
         }
     }
 }

@@ -34,9 +34,15 @@ public sealed class VillainRagdollSwitch : Behaviour
         if (hips is null || hips.sceneObject.IsDestroyed) return;
         bool posed = animator.IsAlive() && animator!.isActiveAndEnabled;
         if (!force && posed == _posed) return;
-        var hipsBody = hips.sceneObject.GetComponent<Rigidbody>();
-        _limbs = hips.sceneObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(b => b != hipsBody).ToArray();
+        _limbs = Limbs(hips);
         _posed = posed;
         foreach (var body in _limbs) body.isKinematic = posed;
+    }
+
+    // Apart from Refresh, which runs twice a frame: the filter's closure would be made on every call there.
+    private static Rigidbody[] Limbs(Transform hips)
+    {
+        var hipsBody = hips.sceneObject.GetComponent<Rigidbody>();
+        return hips.sceneObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(b => b != hipsBody).ToArray();
     }
 }
