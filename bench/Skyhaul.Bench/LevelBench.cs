@@ -131,7 +131,7 @@ public static class LevelBench
     /// <summary>Counts the main thread's allocations of flight frames, and how many frames allocated nothing of ours.</summary>
     private sealed class FlightProbe(PhysicsWorld physics, AllocationSampler? sampler)
     {
-        private readonly List<long> _ours = new();
+        private readonly List<long> _ours = new(1 << 14);
         private long _frames, _bytes, _jitter, _clean;
 
         public Allocation Flight => _frames == 0

@@ -24,28 +24,51 @@ public static class ChunkShrinker
         foreach (var fracture in root.GetComponentsInChildren<MeshFracture>(includeInactive: true)) Install(fracture);
     }
 
-    public static bool IsInstalled(MeshFracture fracture) =>
-        fracture.chunkUpdate?.GetInvocationList().Any(d => d.Target is Timers) == true;
+    public static bool IsInstalled(MeshFracture fracture)
+    {
+        var hooks = fracture.chunkUpdate;
+        if (hooks is null) return false;
+        // The usual case, one hook, without building the list of hooks.
+        if (hooks.HasSingleTarget) return hooks.Target is Timers;
+        foreach (var d in hooks.GetInvocationList())
+            if (d.Target is Timers) return true;
+        return false;
+    }
 
+    /// <summary>
+    /// Each chunk's timer, by its place in the fracture's pieces. The slot remembers whose timer it holds, so
+    /// a chunk made again in the same place (after a reset) starts from 0.
+    /// </summary>
     private sealed class Timers(MeshFracture fracture)
     {
-        private readonly Dictionary<FractureChunk, float> _timers = new();
+        private FractureChunk?[] _owners = Array.Empty<FractureChunk?>();
+        private float[] _timers = Array.Empty<float>();
 
         public void OnChunkUpdate(FractureChunk chunk)
         {
             if (!chunk.isLoose) return;
-            _timers.TryGetValue(chunk, out var timer);
-            if (ChunkShrink.Step(ref timer, Time.deltaTime, GameplayConfiguration.instance.BuildingChunkShrinkTime, out var scale))
+            int i = chunk.index;
+            if (i >= _timers.Length)
             {
-                _timers.Remove(chunk);
+                int size = Math.Max(i + 1, fracture.chunkDefinitions.Count);
+                Array.Resize(ref _owners, size);
+                Array.Resize(ref _timers, size);
+            }
+
+            if (!ReferenceEquals(_owners[i], chunk))
+            {
+                _owners[i] = chunk;
+                _timers[i] = 0f;
+            }
+
+            if (ChunkShrink.Step(ref _timers[i], Time.deltaTime, GameplayConfiguration.instance.BuildingChunkShrinkTime, out var scale))
+            {
+                _owners[i] = null;
                 chunk.Remove();
                 return;
             }
 
-            _timers[chunk] = timer;
             chunk.transform.localScale = new Vector3(scale);
-            // Chunks thrown away by the fracture itself (a reset) leave stale timers behind; drop them now and then.
-            if (_timers.Count > fracture.Chunks.Count + 32) _timers.Keys.Where(c => c.IsDestroyed).ToList().ForEach(c => _timers.Remove(c));
         }
     }
 }

@@ -12,4 +12,10 @@ internal sealed class FractureRegistry
     public List<MeshFracture> Fractures { get; } = new();
 
     public List<FractureHitter> Hitters { get; } = new();
+
+    /// <summary>
+    /// The copy of a fracture's chunks that its per-chunk pass walks, shared by all fractures (one pass runs
+    /// at a time); a pass that finds it taken makes its own.
+    /// </summary>
+    public FractureChunk[]? SparePass { get; set; } = new FractureChunk[64];
 }

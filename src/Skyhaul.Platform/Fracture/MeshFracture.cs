@@ -17,7 +17,6 @@ public sealed class MeshFracture : Behaviour
     private FractureChunkSet _definitions = FractureChunkSet.Empty;
     private Material? _chunkMaterial;
     private readonly List<FractureChunk> _chunks = new();
-    private FractureChunk[] _pass = new FractureChunk[16];
     private SceneObject? _container;
     private int _nextToBuild;
 
@@ -183,17 +182,29 @@ public sealed class MeshFracture : Behaviour
         if (_chunks.Count == 0) return;
 
         // The hook may remove chunks, so walk a copy.
+        var registry = FractureRegistry.Of(sceneObject.engine);
         int count = _chunks.Count;
-        if (_pass.Length < count) _pass = new FractureChunk[Math.Max(count, _pass.Length * 2)];
-        _chunks.CopyTo(_pass);
+        var pass = registry.SparePass ?? new FractureChunk[count];
+        registry.SparePass = null;
+        if (pass.Length < count) pass = new FractureChunk[Math.Max(count, pass.Length * 2)];
+        _chunks.CopyTo(pass);
         float dt = Time.deltaTime;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var c = _pass[i];
-            _pass[i] = null!;
-            if (c.IsDestroyed || c.sceneObject.DestroyPending) continue;
-            if (c.isLoose) c.TickLoose(dt);
-            chunkUpdate?.Invoke(c);
+            for (int i = 0; i < count; i++)
+            {
+                var c = pass[i];
+                pass[i] = null!;
+                if (c.IsDestroyed || c.sceneObject.DestroyPending) continue;
+                if (c.isLoose) c.TickLoose(dt);
+                chunkUpdate?.Invoke(c);
+            }
+        }
+        finally
+        {
+            // A hook that threw leaves chunks in the copy; clear them so the shared copy holds on to nothing.
+            Array.Clear(pass, 0, count);
+            registry.SparePass = pass;
         }
     }
 

@@ -145,6 +145,29 @@ public sealed class BuildingDestroyableTests : IDisposable
     }
 
     [Fact]
+    public void A_chunk_made_again_in_the_same_place_after_a_reset_shrinks_from_full_size()
+    {
+        var fracture = FractureOf(Building());
+        fracture.SwapToChunks();
+        _rig.Host.Step();
+        var first = fracture.Chunks[0];
+        first.Loosen(Vector3.UnitY, Vector3.Zero);
+        _rig.Host.Step(9);
+        Assert.Equal(0.25f, first.transform.localScale.X, 5);
+
+        fracture.ResetToIntact();
+        fracture.SwapToChunks();
+        _rig.Host.Step();
+        var again = fracture.Chunks[0];
+        Assert.NotSame(first, again);
+        Assert.Equal(first.index, again.index);
+        again.Loosen(Vector3.UnitY, Vector3.Zero);
+        _rig.Host.Step(6);
+        Assert.Equal(new Vector3(0.5f), again.transform.localScale);
+        Assert.True(again.sceneObject.IsAlive());
+    }
+
+    [Fact]
     public void With_no_shrink_time_a_chunk_goes_on_the_first_frame_after_it_comes_loose()
     {
         GameplayConfiguration.instance.BuildingChunkShrinkTime = 0f;
