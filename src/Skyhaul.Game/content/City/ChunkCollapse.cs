@@ -128,8 +128,14 @@ public sealed class ChunkCollapse : Behaviour
         return true;
     }
 
-    private Platform.Rendering.Bounds Bounds() =>
-        _fracture!.Chunks.Aggregate(Platform.Rendering.Bounds.Empty, (b, c) => b.Encapsulate(c.worldBounds));
+    /// <summary>Every chunk's box together; by index, since it runs every frame the hero is near a broken building.</summary>
+    private Platform.Rendering.Bounds Bounds()
+    {
+        var chunks = _fracture!.Chunks;
+        var box = Platform.Rendering.Bounds.Empty;
+        for (int i = 0; i < chunks.Count; i++) box = box.Encapsulate(chunks[i].worldBounds);
+        return box;
+    }
 
     private void LoosenWhatRestsOn(FractureChunk loose)
     {
