@@ -10,6 +10,7 @@ using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Rendering;
 using Camera = Skyhaul.Platform.Rendering.Camera;
+using static Skyhaul.Bench.BenchMath;
 
 namespace Skyhaul.Bench;
 
@@ -80,13 +81,6 @@ public static class CityBench
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < BlockFrames; i++) frame();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
     /// <summary>The street of the Main scene without the hero: segments, tower, breakables and the flight camera.</summary>

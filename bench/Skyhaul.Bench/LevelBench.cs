@@ -6,6 +6,7 @@ using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Player;
+using static Skyhaul.Bench.BenchMath;
 
 namespace Skyhaul.Bench;
 
@@ -118,14 +119,6 @@ public static class LevelBench
         {
             return double.NaN;
         }
-    }
-
-    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
     }
 
     /// <summary>Counts the main thread's allocations of flight frames, and how many frames allocated nothing of ours.</summary>

@@ -7,6 +7,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using static Skyhaul.Bench.BenchMath;
 
 namespace Skyhaul.Bench;
 
@@ -149,12 +150,6 @@ public static class PhysicsSuite
         clock.Stop();
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / steps;
         return new Result(clock.Elapsed.TotalMilliseconds / steps, bytes, awake());
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) && value > 0 ? value : fallback;
     }
 
     private sealed record Result(double MsPerStep, long BytesPerStep, int Awake);

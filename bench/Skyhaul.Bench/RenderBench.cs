@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Skyhaul.Platform.Rendering;
+using static Skyhaul.Bench.BenchMath;
 
 namespace Skyhaul.Bench;
 
@@ -88,21 +89,6 @@ public static class RenderBench
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
-    }
-
-    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
     }
 
     /// <summary>One side of the comparison: its blocks' frame times, processor times and allocations.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Skyhaul.Desktop;
+using static Skyhaul.Bench.BenchMath;
 
 namespace Skyhaul.Bench;
 
@@ -99,20 +100,5 @@ public static class StartupBench
         child.WaitForExit();
         if (double.IsNaN(seconds)) throw new InvalidOperationException($"{Path.GetFileName(path)} exited with {child.ExitCode} before showing a frame");
         return seconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
-    }
-
-    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
     }
 }
