@@ -12,7 +12,7 @@ namespace Skyhaul.Content.Rigs;
 /// cleared one: the scratch poses are reused, and a lift or floor contact left over from the last clip
 /// would carry into the next.
 /// </summary>
-public sealed class HeroPoses
+public sealed class HeroPoses : IPoseLibrary
 {
     private const int Scarf = HeroJoint.Scarf;
     private const int ScarfTip = HeroJoint.ScarfTip;

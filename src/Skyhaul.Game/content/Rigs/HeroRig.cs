@@ -10,9 +10,7 @@ namespace Skyhaul.Content.Rigs;
 public sealed partial class HeroRig : Component, IAnimationRig
 {
     private readonly HeroPoses _poses = new();
-    private readonly RigPose _current = new(HeroJoint.Count);
-    private readonly RigPose _previous = new(HeroJoint.Count);
-    private readonly RigPose _blended = new(HeroJoint.Count);
+    private readonly AnimatorPoseBlend _blend = new(HeroJoint.Count);
 
     private RigGrounding _grounding = null!;
     private RigJets _jets = null!;
@@ -26,36 +24,23 @@ public sealed partial class HeroRig : Component, IAnimationRig
     public RigJets jets => _jets;
 
     /// <summary>The pose last put on the joints.</summary>
-    public RigPose pose => _blended;
+    public RigPose pose => _blend.blended;
 
     public void Pose(Animator animator)
     {
-        var state = animator.currentState;
-        if (state is null) return;
-        _poses.Sample(state.name, animator.clipTime, _current);
-        var previous = animator.previousState;
-        if (previous is not null && animator.transitionWeight < 1f)
-        {
-            _poses.Sample(previous.name, animator.previousClipTime, _previous);
-            _blended.Blend(_previous, _current, animator.transitionWeight);
-        }
-        else
-        {
-            _blended.CopyFrom(_current);
-        }
-
-        skeleton.Apply(_blended);
-        _grounding.Settle(_blended);
-        _jets.Show(_blended.thrust);
+        if (!_blend.Sample(animator, _poses)) return;
+        skeleton.Apply(_blend.blended);
+        _grounding.Settle(_blend.blended);
+        _jets.Show(_blend.blended.thrust);
     }
 
     /// <summary>Puts the hero in one clip's pose without an animator (previews, tools).</summary>
     public bool ShowPose(string state, float clipTime)
     {
-        bool known = _poses.Sample(state, clipTime, _blended);
-        skeleton.Apply(_blended);
-        _grounding.Settle(_blended);
-        _jets.Show(_blended.thrust);
+        bool known = _poses.Sample(state, clipTime, _blend.blended);
+        skeleton.Apply(_blend.blended);
+        _grounding.Settle(_blend.blended);
+        _jets.Show(_blend.blended.thrust);
         return known;
     }
 }

@@ -7,6 +7,12 @@ namespace Skyhaul.Content.Rigs;
 /// <summary>The villain's clips as poses from clip time (angle conventions as the hero's).</summary>
 public static class VillainPoses
 {
+    /// <summary>The villain's clips as a pose library a rig can be posed from without a copy on the heap.</summary>
+    public readonly struct Library : IPoseLibrary
+    {
+        public bool Sample(string state, float t, RigPose into) => VillainPoses.Sample(state, t, into);
+    }
+
     public static bool Sample(string state, float t, RigPose into)
     {
         into.Clear();

@@ -10,9 +10,7 @@ namespace Skyhaul.Content.Rigs;
 /// </summary>
 public sealed partial class VillainRig : Component, IAnimationRig
 {
-    private readonly RigPose _current = new(BipedJoint.Count);
-    private readonly RigPose _previous = new(BipedJoint.Count);
-    private readonly RigPose _blended = new(BipedJoint.Count);
+    private readonly AnimatorPoseBlend _blend = new(BipedJoint.Count);
 
     private RigGrounding _grounding = null!;
 
@@ -27,7 +25,7 @@ public sealed partial class VillainRig : Component, IAnimationRig
 
     public Transform head => skeleton[BipedJoint.Head];
 
-    public RigPose pose => _blended;
+    public RigPose pose => _blend.blended;
 
     /// <summary>The look objects, in the form the villain's list of visuals takes them.</summary>
     public SceneObject[] lookObjects => looks.Select(l => l.sceneObject).ToArray();
@@ -51,29 +49,16 @@ public sealed partial class VillainRig : Component, IAnimationRig
 
     public void Pose(Animator animator)
     {
-        var state = animator.currentState;
-        if (state is null) return;
-        VillainPoses.Sample(state.name, animator.clipTime, _current);
-        var previous = animator.previousState;
-        if (previous is not null && animator.transitionWeight < 1f)
-        {
-            VillainPoses.Sample(previous.name, animator.previousClipTime, _previous);
-            _blended.Blend(_previous, _current, animator.transitionWeight);
-        }
-        else
-        {
-            _blended.CopyFrom(_current);
-        }
-
-        skeleton.Apply(_blended);
-        _grounding.Settle(_blended);
+        if (!_blend.Sample(animator, default(VillainPoses.Library))) return;
+        skeleton.Apply(_blend.blended);
+        _grounding.Settle(_blend.blended);
     }
 
     public bool ShowPose(string state, float clipTime)
     {
-        bool known = VillainPoses.Sample(state, clipTime, _blended);
-        skeleton.Apply(_blended);
-        _grounding.Settle(_blended);
+        bool known = VillainPoses.Sample(state, clipTime, _blend.blended);
+        skeleton.Apply(_blend.blended);
+        _grounding.Settle(_blend.blended);
         return known;
     }
 }
