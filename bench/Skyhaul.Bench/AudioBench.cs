@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Skyhaul.Content.Audio;
+using Skyhaul.Desktop.Audio;
 using Skyhaul.Platform.Audio;
 
 namespace Skyhaul.Bench;
@@ -38,7 +38,7 @@ public static class AudioBench
             if (wavFolder is not null)
             {
                 Directory.CreateDirectory(wavFolder);
-                File.WriteAllBytes(Path.Combine(wavFolder, clip.name.Replace(' ', '_') + ".wav"), Wave(clip));
+                File.WriteAllBytes(Path.Combine(wavFolder, clip.name.Replace(' ', '_') + ".wav"), WaveFile.Encode(clip));
             }
         }
 
@@ -62,26 +62,5 @@ public static class AudioBench
         }
 
         return (peak, (float)Math.Sqrt(sum / samples.Length));
-    }
-
-    private static byte[] Wave(AudioClip clip)
-    {
-        var pcm = clip.ToPcm16();
-        var bytes = new byte[44 + pcm.Length * 2];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], pcm.Length * 2);
-        for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], pcm[i]);
-        return bytes;
     }
 }
