@@ -22,4 +22,7 @@ public static class Input
     public static bool pointerUp => State.PointerUp;
 
     public static Vector2 screenSize => State.ScreenSize;
+
+    /// <summary>Whether the player is playing with a gamepad (its last input came from one).</summary>
+    public static bool gamepadInUse => State.GamepadInUse;
 }

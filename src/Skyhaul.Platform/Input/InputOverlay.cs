@@ -40,6 +40,7 @@ public sealed class InputOverlay : IInputBackend
         _below.ScreenSize = state.ScreenSize;
         Below?.Poll(_below);
         state.ScreenSize = _below.ScreenSize;
+        state.GamepadInUse = _below.GamepadInUse;
         foreach (var key in AllKeys)
             if (key != Key.None) state.SetKey(key, _below.GetKey(key) || _held.Contains(key));
         state.SetPointer(_below.PointerPosition, _below.PointerHeld);

@@ -20,6 +20,9 @@ public sealed class InputState
 
     public bool PointerUp { get; private set; }
 
+    /// <summary>True once the player's last input came from a gamepad; captions then name the pad's buttons.</summary>
+    public bool GamepadInUse { get; set; }
+
     /// <summary>The window size in pixels; screen-space UI lays itself out in it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -18,4 +18,15 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift,
     LeftControl,
+    LeftAlt,
+
+    // The first connected gamepad, read as keys so panels, pause and the one button treat it like the keyboard.
+    GamepadA,
+    GamepadB,
+    GamepadStart,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    GamepadRightTrigger,
 }
