@@ -32,10 +32,12 @@ public sealed partial class ClickWatcher : IDisposable
     /// <summary>Opens the watcher on the X display, or gives null where there is none or it lacks raw events.</summary>
     public static ClickWatcher? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name)) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            // The name is passed on: a DISPLAY set from managed code never reaches the C library's own environment.
+            var display = XOpenDisplay(name);
             if (display == IntPtr.Zero) return null;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || !RawEventsAvailable(display) || !SelectRawButtons(display))
             {
@@ -120,8 +122,8 @@ public sealed partial class ClickWatcher : IDisposable
         public byte* Mask;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
