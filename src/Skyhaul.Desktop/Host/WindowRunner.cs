@@ -98,7 +98,7 @@ public static class WindowRunner
             if (options.ScreenshotPath is not null && options.Frames is null && !Application.quitRequested)
                 Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
             Application.NotifyQuit();
-            exitCode = engine.ErrorCount == 0 ? 0 : 1;
+            exitCode = GameLauncher.ExitCodeAfterPlay(engine, stderr);
             renderer.Unload();
             ParticleRenderer.Unload();
         }
