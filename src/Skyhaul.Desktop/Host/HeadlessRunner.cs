@@ -24,6 +24,6 @@ public static class HeadlessRunner
         if (signals.Requested) signals.LogReceived();
         Application.NotifyQuit();
         Log.Info($"Headless run ended after {host.FramesRun} frames");
-        return host.Engine.ErrorCount == 0 ? AutoplayShortfall.ExitFor(options, stderr) : 1;
+        return GameLauncher.ExitCodeAfterPlay(host.Engine, options, stderr);
     }
 }
