@@ -85,6 +85,12 @@ public sealed class GameManager : Behaviour
         // The level just banked goes to disk at once: a crash or a killed process later never takes it back.
         OnQuitTimeSave();
         UpdateProgress();
+        AbandonRun();
+    }
+
+    /// <summary>Reloads the first scene into the menu without saving: a run given up from the pause panel banks nothing.</summary>
+    public void AbandonRun()
+    {
         SceneLoader.Load(0);
         GameState = GameState.Menu;
     }
