@@ -55,7 +55,7 @@ public static class GameLauncher
                 Levels = options.Levels,
                 HasWindow = !options.Headless,
             };
-            return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
+            return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
         }
         catch (ConfigurationException e)
         {
