@@ -237,6 +237,19 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(GameState.Gameplay, Game.GameState);
     }
 
+    [Fact]
+    public void The_pause_panel_offers_resume_first_to_the_keyboard_and_pad()
+    {
+        StartRun();
+        Tap(Key.GamepadStart);
+        Settle();
+
+        Tap(Key.Enter);
+
+        Assert.Equal(GameState.Gameplay, Game.GameState);
+        Assert.False(InputManager.instance!.isButtonDown, "the Enter that pressed Resume is no flight press");
+    }
+
     [Theory]
     [InlineData("Quit Button", false)]
     [InlineData("Pause Quit", true)]
