@@ -23,7 +23,7 @@ public sealed class GamePause : Behaviour
     private float _fixedDeltaTime = 0.02f;
     private List<TweenHandle> _heldTweens = new();
     private RunStart? _runStart;
-    private bool _savedDuringRun;
+    private int _savesAtRunStart;
 
     public static GamePause? instance => SceneSingleton.Live(_instance);
 
@@ -58,10 +58,7 @@ public sealed class GamePause : Behaviour
     /// <summary>Losing focus or being minimised pauses a run; coming back leaves the pause panel up.</summary>
     public override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
-        // The game manager saves on every application pause: a run given up later must save again.
-        if (_runStart is not null) _savedDuringRun = true;
-        Pause();
+        if (paused) Pause();
     }
 
     public void Toggle()
@@ -101,10 +98,9 @@ public sealed class GamePause : Behaviour
         var game = GameManager.instance;
         if (game is null || game.GameState != GameState.Pause) return;
         _runStart?.RestoreInto(game.Progress);
-        // The save written when the game lost focus mid-run must not keep what was just given up.
-        if (_savedDuringRun) game.UpdateProgress();
+        // A save made mid-run (focus lost, a setting switched) must not keep what was just given up.
+        if (game.SaveCount != _savesAtRunStart) game.UpdateProgress();
         _runStart = null;
-        _savedDuringRun = false;
         Thaw();
         game.AbandonRun();
     }
@@ -119,7 +115,7 @@ public sealed class GamePause : Behaviour
         if (newState == GameState.PreGameplay && GameManager.instance is { } game)
         {
             _runStart = RunStart.Of(game.Progress);
-            _savedDuringRun = false;
+            _savesAtRunStart = game.SaveCount;
         }
         else if (newState is GameState.Menu or GameState.GameOverWin or GameState.GameOverLose)
         {

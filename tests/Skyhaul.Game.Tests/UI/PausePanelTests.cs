@@ -215,7 +215,7 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_panels_buttons_work_on_the_frozen_clock_and_Escape_closes_its_settings_before_resuming()
+    public void The_pause_panels_buttons_work_on_the_frozen_clock_and_Escape_closes_its_settings_first()
     {
         FlyWithButtonHeld();
         Tap(Key.Escape);
@@ -233,8 +233,11 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(GameState.Pause, Game.GameState);
         Assert.True(Panel(PanelNameID.Pause).isPanelVisible);
 
-        _hands.Tap("Resume");
-        Assert.Equal(GameState.Gameplay, Game.GameState);
+        // The switch was saved at once, mid-run; giving the run up keeps the switch and nothing of the run.
+        _hands.Tap("Pause Menu");
+        Host.Step(2);
+        var saved = Saved();
+        Assert.Equal((false, 0), (saved.musicOn, saved.globalLevelDoneCount));
     }
 
     [Fact]
