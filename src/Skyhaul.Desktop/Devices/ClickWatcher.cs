@@ -97,8 +97,10 @@ public sealed partial class ClickWatcher : IDisposable
 
     private static bool RawEventsAvailable(IntPtr display)
     {
-        int major = 2, minor = 0;
-        return XIQueryVersion(display, ref major, ref minor) == 0;
+        // From 2.1 on the server sends raw events to every client that asks, also while the game's own
+        // window holds the pointer grab a press gives it; under 2.0 the release would go to the window only.
+        int major = 2, minor = 2;
+        return XIQueryVersion(display, ref major, ref minor) == 0 && (major > 2 || minor >= 1);
     }
 
     private static unsafe bool SelectRawButtons(IntPtr display)

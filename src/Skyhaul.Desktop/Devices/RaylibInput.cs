@@ -71,7 +71,10 @@ public sealed class RaylibInput : IInputBackend
 
         int clicks = _clicks?.TakeClicks() ?? 0;
         // A click counts as lost only when the window saw no change of the button at all this frame.
-        if (clicks > 0 && !frame.PointerHeld && !Raylib.IsMouseButtonReleased(MouseButton.Left) && frame.Focused && Raylib.IsCursorOnScreen())
+        // Raw clicks come from anywhere on the display, so only those with the pointer over the window count.
+        // (Raylib's own "cursor on screen" misses a pointer that was already there when the window opened.)
+        bool overWindow = frame.Pointer.X >= 0 && frame.Pointer.Y >= 0 && frame.Pointer.X < frame.ScreenSize.X && frame.Pointer.Y < frame.ScreenSize.Y;
+        if (clicks > 0 && !frame.PointerHeld && !Raylib.IsMouseButtonReleased(MouseButton.Left) && frame.Focused && overWindow)
             frame.PointerTaps = clicks;
 
         ReadPad(frame);
