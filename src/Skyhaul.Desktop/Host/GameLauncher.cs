@@ -53,6 +53,7 @@ public static class GameLauncher
             {
                 Autoplay = options.Autoplay,
                 Levels = options.Levels,
+                AutoplayStyle = options.AutoplayStyle ?? AutoplayStyle.Smart,
                 HasWindow = !options.Headless,
             };
             return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
