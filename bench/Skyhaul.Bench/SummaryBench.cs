@@ -5,7 +5,8 @@ namespace Skyhaul.Bench;
 /// <summary>
 /// The one table of the game's performance goals: a level headless against real time, steady flight's
 /// allocations beside Jitter2's, the physics step and the frame against their bare libraries, and the
-/// start to the first frame. Runs the level, physics, render and start-up benches in turn (needs a display).
+/// start to the first frame, and whether skill pays under the tuning. Runs the level, physics, render, start-up
+/// and tuning benches in turn (needs a display).
 /// </summary>
 public static class SummaryBench
 {
@@ -21,6 +22,7 @@ public static class SummaryBench
         var (layerMs, bareMs) = PhysicsSuite.MeasureStep();
         var render = RenderBench.Measure()!;
         var startup = StartupBench.Measure()!;
+        var tuning = TuningBench.Measure();
 
         var rows = new List<string[]>
         {
@@ -36,6 +38,9 @@ public static class SummaryBench
                 render.OursMs / render.BareMs <= 1.25 && render.OursMs <= 1000.0 / 60),
             Row("start to first frame", 0,
                 I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.6 s", startup.GameSeconds < 0.6),
+            Row("tuning: first level's books by bot style", 0,
+                I($"{tuning.Summary}: smart {tuning.SmartOverNever:0.00}x never"), "-", I($"smart >= {TuningBench.Goal}x never"),
+                tuning.SmartOverNever >= TuningBench.Goal),
         };
 
         Console.WriteLine(I($"Skyhaul bench: {Environment.ProcessorCount} cores, load {LoadAverage()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC"));
