@@ -56,7 +56,7 @@ public static class GameLauncher
                 AutoplayStyle = options.AutoplayStyle ?? AutoplayStyle.Smart,
                 HasWindow = !options.Headless,
             };
-            return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
+            return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
         }
         catch (ConfigurationException e)
         {

@@ -16,6 +16,15 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's progress, read once at creation and kept for the life of the process.</summary>
     public PlayerProgress Progress = new();
 
+    /// <summary>
+    /// The local time at which this launch read the save: the end of the time the game was away. The offline
+    /// bonus counts from the last quit or pause up to here, never the time spent playing since.
+    /// </summary>
+    public DateTime LaunchTime { get; private set; }
+
+    /// <summary>Set once the offline bonus was paid: the time away counts once a launch.</summary>
+    public bool OfflineBonusClaimed;
+
     private GameState _previousGameState;
     private GameState _gameState = GameState.SplashScreen;
 
@@ -45,6 +54,7 @@ public sealed class GameManager : Behaviour
     {
         // The copy that comes with every reload of the first scene removes itself before touching the save.
         if (!SceneSingleton.Claim(ref _instance, this)) return;
+        LaunchTime = LocalClock.Now;
         Progress = PlayerProgressHelper.ReadPlayerProgress();
         Progress.FillData();
         Application.targetFrameRate = 60;

@@ -125,6 +125,9 @@ public sealed partial class Engine : IDisposable
         using (BeginBatch()) scene.Build(this);
     }
 
+    /// <summary>Whether a scene load was asked for and takes effect at the end of this frame.</summary>
+    public bool SceneLoadPending => _pendingSceneLoad is not null;
+
     internal void RequestSceneLoad(int buildIndex)
     {
         Scenes.Get(buildIndex);

@@ -9,15 +9,23 @@ public static class GameProcess
 
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Skyhaul.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null)
+    /// <param name="launcher">A command that starts the game, such as xvfb-run with its options; none runs it directly.</param>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? launcher = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add(GamePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
