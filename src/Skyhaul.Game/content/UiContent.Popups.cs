@@ -89,6 +89,7 @@ public static partial class UiContent
 
         collect.damageCoinsText = CoinRow(box, 0, "Damage");
         collect.distanceCoinsText = CoinRow(box, 1, "Distance");
+        collect.distanceText = DistanceInRow(collect.distanceCoinsText);
         collect.destructionCoinsText = CoinRow(box, 2, "Destruction");
         var totalText = TotalRow(box);
         var total = totalText.sceneObject.AddComponent<GUIRefreshValueEvent>();
@@ -117,6 +118,15 @@ public static partial class UiContent
         var value = Node(caption + " Coins", row.transform);
         value.Rect().Span(new Vector2(0.55f, 0f), Vector2.One, Vector2.Zero, new Vector2(-20, 0));
         return Label(value, "$0", 34, Accent, TextAlignment.MiddleRight);
+    }
+
+    /// <summary>The distance in metres in the middle of the distance row, between its name and its coins.</summary>
+    private static Text DistanceInRow(Text coins)
+    {
+        var row = coins.sceneObject.transform.parent!;
+        var units = Node("Distance Metres", row);
+        units.Rect().Span(new Vector2(0.42f, 0f), new Vector2(0.7f, 1f));
+        return Label(units, "0 m", 28, Ink);
     }
 
     /// <summary>The total under the three sources, larger, with a coin stack beside it.</summary>
