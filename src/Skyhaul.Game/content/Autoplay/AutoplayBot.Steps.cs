@@ -31,6 +31,11 @@ public sealed partial class AutoplayBot
 
     // The same moments on the real clock, which runs on through the tutorial and the end-of-level delays.
     private float _tappedAtReal, _takeOffAtReal, _stoppedAtReal, _resultsAtReal;
+
+    /// <summary>Game seconds into the first flight of a session at which the bot pauses once, looks at the panel and resumes.</summary>
+    private const float PauseTryAt = 1.2f;
+    private const string ResumeButton = "Resume";
+    private bool _triedPause;
     private (int Energy, int Power, int Earning) _upgrades;
 
     private void OnStateEntered(GameState state)
@@ -56,9 +61,12 @@ public sealed partial class AutoplayBot
                 var progress = GameManager.instance!.Progress;
                 _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
                 break;
-            case GameState.Gameplay:
+            case GameState.Gameplay when previous != GameState.Pause:
                 _runStart = Time.time;
                 _readUpTo = float.NegativeInfinity;
+                break;
+            case GameState.Pause:
+                PauseFor(ReadPause);
                 break;
             case GameState.GameOverWin:
             case GameState.GameOverLose:
@@ -140,6 +148,14 @@ public sealed partial class AutoplayBot
         }
 
         _tutorialSeenAt = -1f;
+        if (!_triedPause && _tookOff && !_landed && t - _takeOffAt >= PauseTryAt)
+        {
+            // Once a session, as a curious player does: pause mid-flight (the pause panel's phase shot comes from here).
+            _triedPause = true;
+            TapKey(GamePause.ToggleKeys[0]);
+            return;
+        }
+
         // Before the take-off the button does nothing; once the hero is down, or the tank is dry, the bot lets go.
         bool flying = _tookOff && !_landed && tank.currentEnergyLeft > 0f;
         HoldButton(flying && style switch
@@ -149,6 +165,13 @@ public sealed partial class AutoplayBot
             AutoplayStyle.Smart => SmartWantsLift(hero, tank),
             _ => throw new InvalidOperationException($"no flying for the style {style}"),
         });
+    }
+
+    /// <summary>On the pause panel: read it for a moment, then resume the run.</summary>
+    private void PauseStep()
+    {
+        if (Waiting) return;
+        if (Click(ResumeButton)) PauseFor(ClickPause);
     }
 
     private void CollectStep()
