@@ -108,7 +108,7 @@ public static partial class UiContent
 
         upgrade.levelTxt = Label("Level", face.transform, "Level 1", 22, Top, new Vector2(150, 28), new Vector2(0, 110));
         // What the next level gives, in a few words, so a purchase says what it will change.
-        upgrade.effectTxt = Label("Effect", face.transform, "", 20, Top, new Vector2(150, 26), new Vector2(0, 136), Muted);
+        upgrade.effectTxt = Label("Effect", face.transform, "", 21, Top, new Vector2(158, 26), new Vector2(0, 136), Muted);
         var pill = Placed("Price Pill", face.transform, Bottom, new Vector2(136, 50), new Vector2(0, -10));
         Box(pill, Well, catchesPresses: false).cornerRadius = 25f;
         upgrade.priceTxt = Label(Stretched("Price", pill.transform), "$175", 32, Accent);

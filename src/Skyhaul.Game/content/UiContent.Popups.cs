@@ -120,13 +120,11 @@ public static partial class UiContent
         return Label(value, "$0", 34, Accent, TextAlignment.MiddleRight);
     }
 
-    /// <summary>The distance in metres in the middle of the distance row, between its name and its coins.</summary>
+    /// <summary>The distance row's name, which also says how far the hero came ("Distance 336 m").</summary>
     private static Text DistanceInRow(Text coins)
     {
         var row = coins.sceneObject.transform.parent!;
-        var units = Node("Distance Metres", row);
-        units.Rect().Span(new Vector2(0.42f, 0f), new Vector2(0.7f, 1f));
-        return Label(units, "0 m", 28, Ink);
+        return row.Find("Distance Name")!.sceneObject.GetComponent<Text>()!;
     }
 
     /// <summary>The total under the three sources, larger, with a coin stack beside it.</summary>

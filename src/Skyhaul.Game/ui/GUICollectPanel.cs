@@ -19,7 +19,7 @@ public sealed class GUICollectPanel : Behaviour
     public Text? damageCoinsText;
     public Text? distanceCoinsText;
 
-    /// <summary>The distance itself, beside the coins it paid ("336 m").</summary>
+    /// <summary>The distance row's caption, which says the distance itself beside the coins it paid ("Distance 336 m").</summary>
     public Text? distanceText;
     public Text? destructionCoinsText;
     public GUIRefreshValueEvent? guiRefreshValueEvent;
@@ -40,7 +40,7 @@ public sealed class GUICollectPanel : Behaviour
         SetText(damageCoinsText, level?.coinsPerDamage ?? 0);
         SetText(distanceCoinsText, level?.coinsPerDistance ?? 0);
         if (distanceText is not null && PlayerControllerTransformMovement.instance is { } hero)
-            distanceText.text = ReadoutTexts.Metres(Math.Max(0, (int)MathF.Round(hero.transform.position.Z, MidpointRounding.ToEven)));
+            distanceText.text = "Distance " + ReadoutTexts.Metres(Math.Max(0, (int)MathF.Round(hero.transform.position.Z, MidpointRounding.ToEven)));
         SetText(destructionCoinsText, level?.coinsPerDestruction ?? 0);
         guiRefreshValueEvent?.SetNewValue("$0", GUIMenuPanel.Money(level?.coinsGained ?? 0));
 
