@@ -124,6 +124,27 @@ public sealed class KeyboardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Captions_name_the_pads_buttons_while_a_pad_is_played_and_the_mouse_and_Space_otherwise()
+    {
+        string Caption() => Ui.FindElement("Tap Caption").GetComponent<Text>()!.text;
+        Assert.Equal("CLICK OR SPACE TO START", Caption());
+
+        _bed.Host.Engine.InputState.GamepadInUse = true;
+        _bed.Host.Step();
+        Assert.Equal("PRESS A TO START", Caption());
+
+        Ui.Click("Tap To Start");
+        Settle();
+        GUIGameplayPanel.instance!.ShowTutorial();
+        _bed.Host.Step();
+        string Hint() => Ui.FindElement("Tutorial Hint").GetComponent<Text>()!.text;
+        Assert.Equal("hold A or RT to climb, let go to glide", Hint());
+        _bed.Host.Engine.InputState.GamepadInUse = false;
+        _bed.Host.Step();
+        Assert.Equal("hold the mouse button or Space to climb, let go to glide", Hint());
+    }
+
+    [Fact]
     public void Space_does_not_start_a_level_under_the_settings_popup()
     {
         Ui.Click("Settings Button");
