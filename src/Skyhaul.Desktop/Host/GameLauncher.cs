@@ -71,6 +71,19 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>
+    /// 1 when an exception escaped a behaviour; else 5, with a warning line, when the last save could not be
+    /// written (what was played since the last good save is not on disk); else 6 when the bot fell short of
+    /// its levels; else 0.
+    /// </summary>
+    internal static int ExitCodeAfterPlay(Engine engine, CommandLine options, TextWriter stderr)
+    {
+        if (engine.ErrorCount > 0) return 1;
+        if (GameManager.instance?.SaveProblem is not { } problem) return AutoplayShortfall.ExitFor(options, stderr);
+        stderr.WriteLine($"Skyhaul: warning: {PlayerProgressHelper.SaveProblemCaption}{problem}");
+        return 5;
+    }
+
     private static TextLogSink? OpenLog(CommandLine options, string dataFolder, TextWriter stdout, TextWriter stderr)
     {
         if (options.LogPath == "-") return new TextLogSink(stdout, ownsWriter: false);

@@ -22,6 +22,6 @@ public static class HeadlessRunner
         while (host.FramesRun < limit && !Application.quitRequested) host.Step();
         Application.NotifyQuit();
         Log.Info($"Headless run ended after {host.FramesRun} frames");
-        return host.Engine.ErrorCount == 0 ? AutoplayShortfall.ExitFor(options, stderr) : 1;
+        return GameLauncher.ExitCodeAfterPlay(host.Engine, options, stderr);
     }
 }

@@ -97,7 +97,7 @@ public static class WindowRunner
             if (options.ScreenshotPath is not null && options.Frames is null && !Application.quitRequested)
                 Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
             Application.NotifyQuit();
-            exitCode = engine.ErrorCount == 0 ? AutoplayShortfall.ExitFor(options, stderr) : 1;
+            exitCode = GameLauncher.ExitCodeAfterPlay(engine, options, stderr);
             renderer.Unload();
             ParticleRenderer.Unload();
         }

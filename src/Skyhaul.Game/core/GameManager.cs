@@ -33,6 +33,12 @@ public sealed class GameManager : Behaviour
 
     public GameState PreviousGameState => _previousGameState;
 
+    /// <summary>Why the last save failed, in a few words; null while saves reach the disk.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Real time of the last failed save (the banner that reports it counts from here).</summary>
+    public float SaveFailedAt { get; private set; }
+
     /// <summary>
     /// Setting it announces "PreGameStateChange" (handlers still read the old state), stores the state,
     /// announces "PostGameStateChange" and logs the change. Setting the current state again does all of that too.
@@ -56,6 +62,7 @@ public sealed class GameManager : Behaviour
         if (!SceneSingleton.Claim(ref _instance, this)) return;
         LaunchTime = LocalClock.Now;
         Progress = PlayerProgressHelper.ReadPlayerProgress();
+        NoteSaveResult();
         Progress.FillData();
         Application.targetFrameRate = 60;
         SceneObject.DontDestroyOnLoad(sceneObject);
@@ -99,7 +106,20 @@ public sealed class GameManager : Behaviour
         GameState = GameState.Menu;
     }
 
-    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+    /// <summary>Saves the progress; a failure is kept for the banner and the exit code, and the next save point tries again.</summary>
+    public void UpdateProgress()
+    {
+        PlayerProgressHelper.SavePlayerProgress(Progress);
+        NoteSaveResult();
+    }
+
+    private void NoteSaveResult()
+    {
+        SaveProblem = PlayerProgressHelper.LastSaveProblem;
+        if (SaveProblem is null) return;
+        SaveFailedAt = Time.unscaledTime;
+        Log.Warning(PlayerProgressHelper.SaveProblemCaption + SaveProblem);
+    }
 
     /// <summary>Stores the local time as minutes since 0001-01-01 00:00, fraction included.</summary>
     public void OnQuitTimeSave() => Progress.appQuitTime = (LocalClock.Now - DateTime.MinValue).TotalMinutes;
