@@ -46,10 +46,16 @@ public sealed class KeyboardPanelTests : IDisposable
     [InlineData("settings", "Music Switch")]
     [InlineData("offline", "Claim Offline")]
     [InlineData("collect", "Claim Coins")]
+    [InlineData("pause", "Resume")]
     public void A_panel_that_opens_gives_its_first_button_the_focus(string screen, string first)
     {
         switch (screen)
         {
+            case "pause":
+                Ui.Click("Tap To Start");
+                Settle();
+                GamePause.instance!.Pause();
+                break;
             case "settings":
                 Ui.Click("Settings Button");
                 break;

@@ -40,7 +40,7 @@ public sealed class MainSceneLayoutTests : IDisposable
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "menu", "menu with a pad", "menu with hints", "offline", "settings", "tutorial", "tutorial with a pad", "Villain Down Banner", "Out Of Energy Banner", "Best Distance Banner", "collect", "collect defeated" })
+        foreach (var screen in new[] { "menu", "menu with a pad", "menu with hints", "offline", "settings", "tutorial", "tutorial with a pad", "Villain Down Banner", "Out Of Energy Banner", "Best Distance Banner", "collect", "collect defeated", "pause", "pause settings" })
             foreach (var (width, height) in Sizes)
                 data.Add(screen, width, height);
 
@@ -171,6 +171,16 @@ public sealed class MainSceneLayoutTests : IDisposable
 
         Ui.Click("Tap To Start");
         Settle();
+        if (screen.StartsWith("pause", StringComparison.Ordinal))
+        {
+            GamePause.instance!.Pause();
+            Settle();
+            if (screen == "pause") return Ui.FindElement("Pause Box");
+            Ui.Click("Pause Settings");
+            Settle();
+            return Ui.FindElement("Settings Box");
+        }
+
         var overlay = GUIGameplayPanel.instance!;
         if (screen == "tutorial") overlay.ShowTutorial();
         else Ui.FindElement("Gameplay Panel View").transform.Find(screen)!.sceneObject.SetActive(true);
