@@ -104,6 +104,9 @@ public sealed class KeyboardPanelTests : IDisposable
     public void The_settings_switches_and_close_work_from_the_pad()
     {
         Tap(Key.GamepadUp);
+        // The quit button sits beside the gear, nearer the middle of the screen.
+        Assert.Equal("Quit Button", Focused);
+        Tap(Key.GamepadRight);
         Assert.Equal("Settings Button", Focused);
         Tap(Key.GamepadA);
         Settle();
