@@ -38,8 +38,10 @@ public static partial class UiContent
         tapButton.targetGraphic = Box(tap, Clear, ImageShape.Rectangle);
         tapButton.onClick.Add(LockInput);
         tapButton.onClick.Add(menu.OnTapToStart);
-        var caption = Label("Tap Caption", tap.transform, "TAP TO START", 46, Bottom, new Vector2(460, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        var caption = Label("Tap Caption", tap.transform, "CLICK OR SPACE TO START", 46, Bottom, new Vector2(480, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        caption.wrap = false;
         caption.sceneObject.AddComponent<Pulse>();
+        ControlWords(caption, "PRESS A TO START");
         // Space is the one button: in the menu it starts, like a click on the empty screen. The focus ring
         // shows round the caption, not round the whole screen.
         tapButton.shortcutKey = Key.Space;
