@@ -10,6 +10,7 @@ namespace Skyhaul.Desktop.Tests.EndToEnd;
 public sealed class RealInputTests
 {
     private const string Started = "GameManager state change from PreGameplay to Gameplay";
+    private const string Resumed = "GameManager state change from Pause to Gameplay";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     [Fact]
@@ -46,8 +47,14 @@ public sealed class RealInputTests
             WaitFor(log, "GameManager state change from Gameplay to Pause");
             Assert.DoesNotContain("OnPlayerStopped", Read(log));
 
-            XdoTool.Run("key", "Escape");
-            WaitFor(log, "GameManager state change from Pause to Gameplay");
+            // Like the menu, the pause panel answers once it has opened; Escape is tried until the run resumes.
+            for (int attempt = 0; attempt < 10 && !Read(log).Contains(Resumed, StringComparison.Ordinal); attempt++)
+            {
+                XdoTool.Run("key", "Escape");
+                Thread.Sleep(1000);
+            }
+
+            WaitFor(log, Resumed);
             XdoTool.Run("mouseup", "1");
         }
         finally
