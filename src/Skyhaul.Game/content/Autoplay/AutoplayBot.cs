@@ -41,11 +41,15 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Whether the bot spends its coins on upgrades in the menu.</summary>
     public bool buyUpgrades = true;
 
+    /// <summary>How the bot flies.</summary>
+    public AutoplayStyle style = AutoplayStyle.Smart;
+
     private readonly List<AutoplayLevelReport> _reports = new();
     private InputOverlay? _input;
     private Random _random = new(1);
     private float _nextActionAt;
     private bool _quitAsked;
+    private Key? _tappedKey;
 
     /// <summary>The live bot, or null when autoplay is off.</summary>
     public static AutoplayBot? instance => SceneSingleton.Live(_instance);
@@ -54,12 +58,13 @@ public sealed partial class AutoplayBot : Behaviour
     public IReadOnlyList<AutoplayLevelReport> Reports => _reports;
 
     /// <summary>Puts the bot into the game once, with its hand on the engine's input; later calls find it there.</summary>
-    public static AutoplayBot Attach(Engine engine, int? levels)
+    public static AutoplayBot Attach(Engine engine, int? levels, AutoplayStyle style = AutoplayStyle.Smart)
     {
         if (instance is { } live) return live;
         var obj = new SceneObject("Autoplay");
         var bot = obj.AddComponent<AutoplayBot>();
         bot.levelsToPlay = levels ?? 0;
+        bot.style = style;
         bot._input = InputOverlay.On(engine);
         return bot;
     }
@@ -73,7 +78,7 @@ public sealed partial class AutoplayBot : Behaviour
     }
 
     public override void Start() =>
-        Log.Info(LogPrefix + (levelsToPlay > 0 ? $": playing {levelsToPlay} levels" : ": playing until stopped"));
+        Log.Info(LogPrefix + (levelsToPlay > 0 ? $": playing {levelsToPlay} levels" : ": playing until stopped") + $", flying {style.Name()}");
 
     public override void OnDestroy()
     {
@@ -85,10 +90,14 @@ public sealed partial class AutoplayBot : Behaviour
     {
         var game = GameManager.instance;
         if (game is null || _quitAsked) return;
+        ReleaseTappedKey();
         var state = game.GameState;
         if (state != _lastState) OnStateEntered(state);
         switch (state)
         {
+            case GameState.Pause:
+                PauseStep();
+                break;
             case GameState.Menu:
                 MenuStep();
                 break;
@@ -141,6 +150,21 @@ public sealed partial class AutoplayBot : Behaviour
         if (ui is null || !IsShown(element)) return null;
         var shown = ui.FindElement(element);
         return (shown.GetComponent<Text>() ?? shown.GetComponentInChildren<Text>())?.text;
+    }
+
+    /// <summary>Presses a key for one frame: held now, let go at the bot's next update.</summary>
+    private void TapKey(Key key)
+    {
+        if (_input is null) return;
+        _input.Hold(key);
+        _tappedKey = key;
+    }
+
+    private void ReleaseTappedKey()
+    {
+        if (_tappedKey is not { } key) return;
+        _input?.Release(key);
+        _tappedKey = null;
     }
 
     private void HoldButton(bool held)
