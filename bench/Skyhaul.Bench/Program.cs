@@ -17,6 +17,7 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["kill"] = KillSoakBench.Run,
         ["startup"] = StartupBench.Run,
+        ["tuning"] = TuningBench.Run,
         ["window"] = WindowFlightBench.Run,
         ["all"] = SummaryBench.Run,
     };
