@@ -76,7 +76,8 @@ public sealed class DesktopInput : IInputBackend
         bool f11Down = _frame.KeysPressed.Contains(Key.F11) || (_frame.KeysHeld.Contains(Key.F11) && !_f11WasHeld);
         _enterWasHeld = _frame.KeysHeld.Contains(Key.Enter);
         _f11WasHeld = _frame.KeysHeld.Contains(Key.F11);
-        if (_frame.KeysHeld.Contains(Key.LeftAlt))
+        // Alt may be up again already: a quick chord comes and goes between two frames.
+        if (_frame.KeysHeld.Contains(Key.LeftAlt) || _frame.KeysPressed.Contains(Key.LeftAlt))
         {
             if (enterDown) FullscreenRequested?.Invoke();
             _frame.KeysHeld.Remove(Key.Enter);

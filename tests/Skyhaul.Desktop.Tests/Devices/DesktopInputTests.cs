@@ -111,6 +111,19 @@ public sealed class DesktopInputTests
         Assert.False(Frame(d => (d.PadConnected, d.Pointer) = (true, new Vector2(200, 200))).GamepadInUse);
     }
 
+    [Fact]
+    public void An_Alt_Enter_pressed_and_let_go_between_two_frames_is_still_the_chord_and_not_the_one_button()
+    {
+        int asked = 0;
+        _input.FullscreenRequested += () => asked++;
+
+        bool enterDown = Frame(d => d.KeysPressed.AddRange([Key.LeftAlt, Key.Enter])).GetKeyDown(Key.Enter);
+        bool enterUp = Frame().GetKeyUp(Key.Enter);
+
+        Assert.Equal(1, asked);
+        Assert.False(enterDown || enterUp);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
