@@ -7,6 +7,7 @@ using Skyhaul.Platform.Particles;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
+using Skyhaul.Replay;
 
 namespace Skyhaul.Content;
 
@@ -21,6 +22,12 @@ public sealed record GameLaunchOptions
 
     /// <summary>False when running without a window (headless or tests).</summary>
     public bool HasWindow { get; init; }
+
+    /// <summary>Every level played is recorded into the data folder's replays (the desktop game does this).</summary>
+    public bool Record { get; init; }
+
+    /// <summary>A recorded level to play again instead of taking the player's input (desktop --replay).</summary>
+    public LevelRecording? Replay { get; init; }
 }
 
 /// <summary>Wires the game into an engine: its scenes and the engine modules it plays on.</summary>
@@ -54,8 +61,12 @@ public static class GameSetup
     {
         Configure(engine, options);
         Configuration.LoadAll();
-        engine.LoadSceneNow(0);
+        // The bot and the recorder come before the first scene: the bot takes its numbers before the
+        // recorder gives the scene its own seed, and the recorder must see the scene being built.
         if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels);
+        if (options.Replay is { } replay) ReplaySession.Prepare(engine, replay);
+        else if (options.Record) LevelRecorder.Attach(engine, ReplayStore.ForDataFolder());
+        engine.LoadSceneNow(0);
     }
 
     /// <summary>The developer command that wipes the save file and the preference store.</summary>

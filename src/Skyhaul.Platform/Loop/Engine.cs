@@ -118,11 +118,14 @@ public sealed partial class Engine : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var scene = Scenes.Get(buildIndex);
+        SceneUnloading?.Invoke(this);
         UnloadScene();
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = scene.Name;
         SceneLoadCount++;
+        SceneBuilding?.Invoke(this);
         using (BeginBatch()) scene.Build(this);
+        SceneBuilt?.Invoke(this);
     }
 
     internal void RequestSceneLoad(int buildIndex)
