@@ -58,14 +58,16 @@ public static class PhysicsSuite
         return 0;
     }
 
-    /// <summary>The single-threaded comparison alone, for the summary table: ms per step through our layer and in bare Jitter2.</summary>
-    public static (double LayerMs, double BareMs) MeasureStep(int bodies = 1000, int steps = 300, int runs = 5)
+    /// <summary>The comparisons for the summary table: ms per step through our layer and in bare Jitter2, single- and multi-threaded.</summary>
+    public static (double LayerMs, double BareMs, double MultiLayerMs, double MultiBareMs) MeasureStep(int bodies = 1000, int steps = 300, int runs = 5)
     {
         int substeps = (int)MathF.Ceiling(FixedStep / PhysicsWorld.MaxSubstep - 1e-4f);
         RunLayer(Chunk.Layout(50, seed: 1), 30, multiThreaded: false);
         RunBare(Chunk.Layout(50, seed: 1), 30, substeps, multiThreaded: false);
-        var single = Compare(Chunk.Layout(bodies, seed: 7), steps, substeps, runs, multiThreaded: false);
-        return (single.Layer.MsPerStep, single.Bare.MsPerStep);
+        var chunks = Chunk.Layout(bodies, seed: 7);
+        var single = Compare(chunks, steps, substeps, runs, multiThreaded: false);
+        var multi = Compare(chunks, steps, substeps, runs, multiThreaded: true);
+        return (single.Layer.MsPerStep, single.Bare.MsPerStep, multi.Layer.MsPerStep, multi.Bare.MsPerStep);
     }
 
     private static (Result Layer, Result Bare, double Ratio) Compare(Chunk[] chunks, int steps, int substeps, int runs, bool multiThreaded)

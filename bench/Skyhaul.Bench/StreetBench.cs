@@ -22,12 +22,33 @@ public static class StreetBench
 {
     private const float FrameTime = 0.02f;
 
+    /// <summary>What one run of the street measured: frame times in milliseconds and what lived and was allocated.</summary>
+    public sealed record Figures(int Passes, float Speed, int Frames, double MeanMs, double P99Ms, double WorstMs,
+        int SpawnFrames, double SpawnMeanMs, double SpawnWorstMs, double PhysicsMsPerFrame, int MostBodies, int MostObjects,
+        long BytesPerPass, IReadOnlyList<SlowFrame> Slowest);
+
+    /// <summary>One of the slowest frames, with what the physics held after it.</summary>
+    public readonly record struct SlowFrame(double Ms, int Collections, int Bodies, int Pairs, bool DroppedSet);
+
     public static int Run(string[] args)
     {
-        int passes = Option(args, "--passes", 40);
-        float speed = Option(args, "--speed", 100);
-        float height = Option(args, "--height", 6);
+        var f = Measure(Option(args, "--passes", 40), Option(args, "--speed", 100), Option(args, "--height", 6));
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"street: {f.Passes} segment passes at {f.Speed} units/s, {f.Frames} frames of {FrameTime} s"));
+        Console.WriteLine(string.Create(c, $"  frame: mean {f.MeanMs:F3} ms, p99 {f.P99Ms:F3} ms, worst {f.WorstMs:F3} ms"));
+        if (f.SpawnFrames > 0)
+            Console.WriteLine(string.Create(c, $"  frames that make a segment's breakables: {f.SpawnFrames}, mean {f.SpawnMeanMs:F3} ms, worst {f.SpawnWorstMs:F3} ms"));
+        Console.WriteLine(string.Create(c, $"  physics steps: {f.PhysicsMsPerFrame:F3} ms a frame on average"));
+        Console.WriteLine($"  live at most: {f.MostBodies} bodies, {f.MostObjects} scene objects");
+        Console.WriteLine($"  allocated: {f.BytesPerPass / 1024} KiB per segment pass");
+        foreach (var w in f.Slowest)
+            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it{(w.DroppedSet ? ", a set of breakables thrown away" : "")}"));
+        return 0;
+    }
 
+    /// <summary>Flies the street headless and times every frame of game work; the first pass warms up and is not counted.</summary>
+    public static Figures Measure(int passes = 40, float speed = 100, float height = 6)
+    {
         GameSetup.RegisterContent();
         Configuration.LoadAll();
         using var host = new HeadlessHost(null, FrameTime);
@@ -50,7 +71,6 @@ public static class StreetBench
         hero.AddComponent<Flight>().PerStep = new Vector3(0, 0, speed * FrameTime);
 
         float segment = LevelsConfiguration.instance.segmentSize;
-        // The first pass warms the code paths up and is not counted.
         host.RunUntil(() => body.position.Z >= segment);
 
         var frames = new List<double>();
@@ -59,7 +79,7 @@ public static class StreetBench
         long bytes = 0;
         physicsClock.Total = TimeSpan.Zero;
         var clock = new Stopwatch();
-        var worst = new List<(double Ms, int Collections, int Bodies, int Pairs, bool DroppedSet)>();
+        var all = new List<SlowFrame>();
         for (int pass = 1; pass <= passes; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -71,7 +91,7 @@ public static class StreetBench
                 double ms = clock.Elapsed.TotalMilliseconds;
                 frames.Add(ms);
                 int now = CountSets(engine);
-                worst.Add((ms, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, now < sets));
+                all.Add(new SlowFrame(ms, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, now < sets));
                 if (now > sets) spawnFrames.Add(ms);
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 mostObjects = Math.Max(mostObjects, engine.ObjectCount);
@@ -82,17 +102,10 @@ public static class StreetBench
         }
 
         frames.Sort();
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"street: {passes} segment passes at {speed} units/s, {frames.Count} frames of {FrameTime} s"));
-        Console.WriteLine(string.Create(c, $"  frame: mean {frames.Average():F3} ms, p99 {frames[(int)(frames.Count * 0.99)]:F3} ms, worst {frames[^1]:F3} ms"));
-        if (spawnFrames.Count > 0)
-            Console.WriteLine(string.Create(c, $"  frames that make a segment's breakables: {spawnFrames.Count}, mean {spawnFrames.Average():F3} ms, worst {spawnFrames.Max():F3} ms"));
-        Console.WriteLine(string.Create(c, $"  physics steps: {physicsClock.Total.TotalMilliseconds / frames.Count:F3} ms a frame on average"));
-        Console.WriteLine($"  live at most: {mostBodies} bodies, {mostObjects} scene objects");
-        Console.WriteLine($"  allocated: {bytes / passes / 1024} KiB per segment pass");
-        foreach (var w in worst.OrderByDescending(w => w.Ms).Take(5))
-            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it{(w.DroppedSet ? ", a set of breakables thrown away" : "")}"));
-        return 0;
+        return new Figures(passes, speed, frames.Count, frames.Average(), frames[(int)(frames.Count * 0.99)], frames[^1],
+            spawnFrames.Count, spawnFrames.Count > 0 ? spawnFrames.Average() : 0, spawnFrames.Count > 0 ? spawnFrames.Max() : 0,
+            physicsClock.Total.TotalMilliseconds / frames.Count, mostBodies, mostObjects, bytes / passes,
+            all.OrderByDescending(w => w.Ms).Take(5).ToList());
     }
 
     private static int LooseChunks(Engine engine) =>

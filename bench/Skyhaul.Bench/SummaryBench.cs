@@ -4,8 +4,9 @@ namespace Skyhaul.Bench;
 
 /// <summary>
 /// The one table of the game's performance goals: a level headless against real time, steady flight's
-/// allocations beside Jitter2's, the physics step and the frame against their bare libraries, and the
-/// start to the first frame. Runs the level, physics, render and start-up benches in turn (needs a display).
+/// allocations beside Jitter2's, the worst frames of a flight down the street, the physics step and the
+/// frame against their bare libraries, the city as the game window draws it, and the start to the first
+/// frame. Runs the level, street, physics, render, window and start-up benches in turn (needs a display).
 /// </summary>
 public static class SummaryBench
 {
@@ -18,8 +19,10 @@ public static class SummaryBench
         }
 
         var level = LevelBench.Measure(levels: 5);
-        var (layerMs, bareMs) = PhysicsSuite.MeasureStep();
+        var street = StreetBench.Measure();
+        var (layerMs, bareMs, multiLayerMs, multiBareMs) = PhysicsSuite.MeasureStep();
         var render = RenderBench.Measure()!;
+        var window = WindowFlightBench.Measure()!;
         var startup = StartupBench.Measure()!;
 
         var rows = new List<string[]>
@@ -29,13 +32,19 @@ public static class SummaryBench
                 I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x", level.TimesRealTime >= 100),
             Row("bytes allocated per frame, steady flight", 0,
                 I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P0} of frames 0 B)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B", level.Flight.OurBytes < 1),
+            Row("worst frame on the street (game work)", 0,
+                I($"{street.WorstMs:0.0} ms worst, {street.P99Ms:0.00} ms p99"), "-", "<= 4 ms, p99 <= 1.5 ms", street.WorstMs <= 4 && street.P99Ms <= 1.5),
             Row("physics step, 1000 falling chunks", 0,
-                I($"{layerMs:0.000} ms"), I($"{bareMs:0.000} ms ({layerMs / bareMs:0.00}x)"), "<= 1.2x", layerMs / bareMs <= 1.2),
-            Row("frame, 2000 boxes at 1280x720", 0,
-                I($"{render.OursMs:0.00} ms ({1000 / render.OursMs:0} fps)"), I($"{render.BareMs:0.00} ms ({render.OursMs / render.BareMs:0.00}x)"), "<= 1.25x, 60 fps",
-                render.OursMs / render.BareMs <= 1.25 && render.OursMs <= 1000.0 / 60),
+                I($"{layerMs:0.000} ms, {multiLayerMs:0.000} ms threaded"),
+                I($"{bareMs:0.000} ms ({layerMs / bareMs:0.00}x), {multiBareMs:0.000} ms ({multiLayerMs / multiBareMs:0.00}x)"), "<= 1.2x both",
+                layerMs / bareMs <= 1.2 && multiLayerMs / multiBareMs <= 1.2),
+            Row("frame, 2000 boxes at 1280x720, 4x MSAA", 0,
+                I($"{render.OursMs:0.00} ms ({1000 / render.OursMs:0} fps)"), I($"{render.BareMs:0.00} ms ({render.OursMs / render.BareMs:0.00}x)"), "<= 1.25x",
+                render.OursMs / render.BareMs <= 1.25),
+            Row(window.Multisampled ? "city as the window draws it (1280x720, 4x MSAA)" : "city as the window draws it (1280x720, software GL)", 0,
+                I($"{window.MedianMs:0.00} ms ({1000 / window.MedianMs:0} fps)"), "-", ">= 60 fps", window.MedianMs <= 1000.0 / 60),
             Row("start to first frame", 0,
-                I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.6 s", startup.GameSeconds < 0.6),
+                I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.5 s", startup.GameSeconds < 0.5),
         };
 
         Console.WriteLine(I($"Skyhaul bench: {Environment.ProcessorCount} cores, load {LoadAverage()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC"));

@@ -55,7 +55,7 @@ public static class GameLauncher
                 Levels = options.Levels,
                 HasWindow = !options.Headless,
             };
-            return options.Headless ? HeadlessRunner.Run(options, launch) : WindowRunner.Run(options, launch, stderr);
+            return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
         }
         catch (ConfigurationException e)
         {
@@ -69,6 +69,19 @@ public static class GameLauncher
             Log.RemoveSink(logSink);
             if (levelLines is not null) Log.RemoveSink(levelLines);
         }
+    }
+
+    /// <summary>
+    /// 1 when an exception escaped a behaviour; else 5, with a warning line, when the last save could not be
+    /// written (what was played since the last good save is not on disk); else 6 when the bot fell short of
+    /// its levels; else 0.
+    /// </summary>
+    internal static int ExitCodeAfterPlay(Engine engine, CommandLine options, TextWriter stderr)
+    {
+        if (engine.ErrorCount > 0) return 1;
+        if (GameManager.instance?.SaveProblem is not { } problem) return AutoplayShortfall.ExitFor(options, stderr);
+        stderr.WriteLine($"Skyhaul: warning: {PlayerProgressHelper.SaveProblemCaption}{problem}");
+        return 5;
     }
 
     private static TextLogSink? OpenLog(CommandLine options, string dataFolder, TextWriter stdout, TextWriter stderr)

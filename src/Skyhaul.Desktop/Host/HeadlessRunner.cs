@@ -13,7 +13,7 @@ public static class HeadlessRunner
     /// <summary>With --levels and no --frames, each level may take this many frames before the run gives up.</summary>
     public const int FramesPerLevelLimit = 60 * 60 * 5;
 
-    public static int Run(CommandLine options, GameLaunchOptions launch)
+    public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
         using var host = new HeadlessHost();
         DesktopAudio.InstallSilent(host.Engine, "headless run");
@@ -22,6 +22,6 @@ public static class HeadlessRunner
         while (host.FramesRun < limit && !Application.quitRequested) host.Step();
         Application.NotifyQuit();
         Log.Info($"Headless run ended after {host.FramesRun} frames");
-        return host.Engine.ErrorCount == 0 ? 0 : 1;
+        return GameLauncher.ExitCodeAfterPlay(host.Engine, options, stderr);
     }
 }

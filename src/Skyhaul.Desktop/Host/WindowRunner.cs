@@ -16,11 +16,10 @@ public static class WindowRunner
 
     public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
-            stderr.WriteLine("Skyhaul: no display to open a window on (run under xvfb-run, or pass --headless)");
+            Log.Error(noWindow);
+            stderr.WriteLine($"Skyhaul: {noWindow}");
             return 3;
         }
 
@@ -98,7 +97,7 @@ public static class WindowRunner
             if (options.ScreenshotPath is not null && options.Frames is null && !Application.quitRequested)
                 Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
             Application.NotifyQuit();
-            exitCode = engine.ErrorCount == 0 ? 0 : 1;
+            exitCode = GameLauncher.ExitCodeAfterPlay(engine, options, stderr);
             renderer.Unload();
             ParticleRenderer.Unload();
         }

@@ -44,6 +44,19 @@ public sealed class UiRenderer
                     break;
             }
         }
+
+        DrawFocusRing(ui);
+    }
+
+    /// <summary>The ring round the element that Enter or a pad's A would press, over everything else.</summary>
+    private static void DrawFocusRing(UiModule ui)
+    {
+        if (ui.focusRing is not { } ring || ring.Rect.width <= 0 || ring.Rect.height <= 0) return;
+        var rect = new Rectangle(ring.Rect.x, ring.Rect.y, ring.Rect.width, ring.Rect.height);
+        float roundness = Math.Clamp(ring.Radius * 2f / Math.Min(rect.Width, rect.Height), 0f, 1f);
+        // A dark line under the bright one keeps the ring visible over light and dark faces alike.
+        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, -ring.Width / 2f), roundness, RoundSegments, ring.Width * 2f, new RColor(10, 12, 40, 150));
+        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, ring.Width / 2f), roundness, RoundSegments, ring.Width, ToRaylib(ring.Color));
     }
 
     public void Unload()

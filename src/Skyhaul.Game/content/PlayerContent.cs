@@ -165,16 +165,4 @@ public static class PlayerContent
         obj.AddComponent<MeshRenderer>().material = new Material(color);
         return obj;
     }
-
-    /// <summary>Space or the pointer held anywhere is the one button, until the overlay brings its own hold area.</summary>
-    private sealed class OneButton : Behaviour
-    {
-        public override void Update()
-        {
-            var input = InputManager.instance;
-            if (input is null) return;
-            if (Input.GetKeyDown(Key.Space) || Input.pointerDown) input.OnButtonDown();
-            if ((Input.GetKeyUp(Key.Space) || Input.pointerUp) && input.isButtonDown) input.OnButtonUp();
-        }
-    }
 }

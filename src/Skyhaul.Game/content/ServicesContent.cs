@@ -1,3 +1,4 @@
+using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Audio;
@@ -16,10 +17,13 @@ public static class ServicesContent
     {
         new SceneObject("LevelManager").AddComponent<LevelManager>();
 
+        // The services live once per launch: a reload must not open analytics again or report another game start.
+        // The copies each reload brings remove themselves, and the haptics copy takes their object with it.
         var services = new SceneObject("Services");
         services.AddComponent<NiceVibrationManager>();
         services.AddComponent<GameAnalyticsManager>();
         services.AddComponent<FacebookManager>();
+        services.AddComponent<DontDestroyOnLoad>();
 
         // The sound manager keeps its own object, which survives reloads along with its three sources.
         var sound = new SceneObject("SoundManager");

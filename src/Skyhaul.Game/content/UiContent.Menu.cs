@@ -39,6 +39,10 @@ public static partial class UiContent
         tapButton.onClick.Add(menu.OnTapToStart);
         var caption = Label("Tap Caption", tap.transform, "TAP TO START", 46, Bottom, new Vector2(460, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
         caption.sceneObject.AddComponent<Pulse>();
+        // Space is the one button: in the menu it starts, like a click on the empty screen. The focus ring
+        // shows round the caption, not round the whole screen.
+        tapButton.shortcutKey = Key.Space;
+        tapButton.focusFrame = caption.sceneObject.Rect();
         menu.tapToStartPanel = tap;
 
         var title = Label("Title", view.transform, "SKYHAUL", 100, Top, new Vector2(500, 120), new Vector2(0, 104), Accent);

@@ -51,6 +51,7 @@ public static partial class UiContent
         var win = BuildWin(canvasObj.transform);
         var menu = BuildMenu(canvasObj.transform);
         var settings = BuildSettings(canvasObj.transform, menu.SettingsButton);
+        BuildSaveProblemBanner(canvasObj.transform);
 
         // The registry is filled here so the first Menu announcement finds the panels before they start.
         system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win });

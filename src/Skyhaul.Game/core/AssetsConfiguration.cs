@@ -7,12 +7,17 @@ public sealed class AssetsConfiguration : Configuration
 {
     private static AssetsConfiguration? _instance;
 
+    [Tuning(TuningRange.NonEmpty)]
     public Template? healthBar_prefab;
+    [Tuning(TuningRange.NonEmpty)]
     public Template? moneyPopup_prefab;
+    [Tuning(TuningRange.NonEmpty)]
     public Template? buildingHitParticle_prefab;
+    [Tuning(TuningRange.NonEmpty)]
     public Template? smallObstacleHitParticle_prefab;
 
     /// <summary>The street segments, placed one after another.</summary>
+    [Tuning(TuningRange.NonEmpty)]
     public List<Template> worldSegments = new();
 
     public static AssetsConfiguration instance

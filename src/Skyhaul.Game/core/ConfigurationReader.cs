@@ -11,7 +11,8 @@ namespace Skyhaul.Core;
 /// public field of the record, and every value must have the field's type. Numbers, booleans, text,
 /// vectors ({"x","y","z"}), colours ("#RRGGBB[AA]" or {"r","g","b","a"}) and lists are written in place;
 /// any other kind of value (object templates, clip arrays, curves) is given by its name in the
-/// <see cref="ContentRegistry"/>. Missing keys keep the record's defaults.
+/// <see cref="ContentRegistry"/>. Every field must be given, and fields marked with a <see cref="TuningAttribute"/>
+/// must hold a value in their range.
 /// </summary>
 internal static class ConfigurationReader
 {
@@ -48,7 +49,26 @@ internal static class ConfigurationReader
                 field.SetValue(record, Convert(field.FieldType, property.Value, file, property.Name));
             }
 
+            CheckComplete(type, record, seen, file);
             return record;
+        }
+    }
+
+    /// <summary>
+    /// Every field must be given (a left-out one would quietly play with a default that is not the game's
+    /// tuning), and a field with a range must hold a value inside it.
+    /// </summary>
+    private static void CheckComplete(Type type, Configuration record, HashSet<string> seen, string file)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!seen.Contains(field.Name))
+                throw new ConfigurationException($"Configuration file \"{file}\", field \"{field.Name}\": missing; every field of {type.Name} must be given");
+            if (field.GetCustomAttribute<TuningAttribute>() is not { } tuning) continue;
+            var value = field.GetValue(record);
+            if (!tuning.Accepts(value))
+                throw new ConfigurationException(
+                    $"Configuration file \"{file}\", field \"{field.Name}\": {TuningAttribute.Show(value)} is out of range (allowed: {tuning.Allowed})");
         }
     }
 

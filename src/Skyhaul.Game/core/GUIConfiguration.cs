@@ -7,6 +7,7 @@ public sealed class GUIConfiguration : Configuration
 {
     private static GUIConfiguration? _instance;
 
+    [Tuning(TuningRange.NonNegative)]
     public float winPanelDelay = 1.0f;
     public Color energyBarBackColor;
     public Color energyBarFrameColor;
@@ -16,9 +17,13 @@ public sealed class GUIConfiguration : Configuration
     public bool DebugGuiVisible;
     public string privacyPolicyURL = "https://example.com/skyhaul/privacy";
     public bool physicalBackButtonEnable = true;
+    [Tuning(TuningRange.NonNegative)]
     public float showScreenTime = 0.7f;
+    [Tuning(TuningRange.NonNegative)]
     public float hideScreenTime = 0.7f;
+    [Tuning(TuningRange.NonNegative)]
     public float showPopupTime = 0.7f;
+    [Tuning(TuningRange.NonNegative)]
     public float hidePopusTime = 0.7f;
 
     public static GUIConfiguration instance

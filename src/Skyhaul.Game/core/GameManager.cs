@@ -16,6 +16,15 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's progress, read once at creation and kept for the life of the process.</summary>
     public PlayerProgress Progress = new();
 
+    /// <summary>
+    /// The local time at which this launch read the save: the end of the time the game was away. The offline
+    /// bonus counts from the last quit or pause up to here, never the time spent playing since.
+    /// </summary>
+    public DateTime LaunchTime { get; private set; }
+
+    /// <summary>Set once the offline bonus was paid: the time away counts once a launch.</summary>
+    public bool OfflineBonusClaimed;
+
     private GameState _previousGameState;
     private GameState _gameState = GameState.SplashScreen;
 
@@ -23,6 +32,12 @@ public sealed class GameManager : Behaviour
     public static GameManager? instance => SceneSingleton.Live(_instance);
 
     public GameState PreviousGameState => _previousGameState;
+
+    /// <summary>Why the last save failed, in a few words; null while saves reach the disk.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Real time of the last failed save (the banner that reports it counts from here).</summary>
+    public float SaveFailedAt { get; private set; }
 
     /// <summary>
     /// Setting it announces "PreGameStateChange" (handlers still read the old state), stores the state,
@@ -45,7 +60,9 @@ public sealed class GameManager : Behaviour
     {
         // The copy that comes with every reload of the first scene removes itself before touching the save.
         if (!SceneSingleton.Claim(ref _instance, this)) return;
+        LaunchTime = LocalClock.Now;
         Progress = PlayerProgressHelper.ReadPlayerProgress();
+        NoteSaveResult();
         Progress.FillData();
         Application.targetFrameRate = 60;
         SceneObject.DontDestroyOnLoad(sceneObject);
@@ -89,7 +106,20 @@ public sealed class GameManager : Behaviour
         GameState = GameState.Menu;
     }
 
-    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+    /// <summary>Saves the progress; a failure is kept for the banner and the exit code, and the next save point tries again.</summary>
+    public void UpdateProgress()
+    {
+        PlayerProgressHelper.SavePlayerProgress(Progress);
+        NoteSaveResult();
+    }
+
+    private void NoteSaveResult()
+    {
+        SaveProblem = PlayerProgressHelper.LastSaveProblem;
+        if (SaveProblem is null) return;
+        SaveFailedAt = Time.unscaledTime;
+        Log.Warning(PlayerProgressHelper.SaveProblemCaption + SaveProblem);
+    }
 
     /// <summary>Stores the local time as minutes since 0001-01-01 00:00, fraction included.</summary>
     public void OnQuitTimeSave() => Progress.appQuitTime = (LocalClock.Now - DateTime.MinValue).TotalMinutes;

@@ -85,7 +85,8 @@ public static class MessengerInternal
     public static T[] GetInvocationList<T>(string eventType) where T : Delegate
     {
         if (!eventTable.TryGetValue(eventType, out var current) || current is null) return [];
-        if (current is not T) throw CreateBroadcastSignatureException(eventType);
+        // The exact type, not assignability: a string broadcast must not reach handlers of Action<object>.
+        if (current.GetType() != typeof(T)) throw CreateBroadcastSignatureException(eventType);
         var handlers = current.GetInvocationList();
         var copy = new T[handlers.Length];
         for (int i = 0; i < handlers.Length; i++) copy[i] = (T)handlers[i];

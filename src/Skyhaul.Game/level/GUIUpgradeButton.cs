@@ -137,6 +137,8 @@ public sealed class GUIUpgradeButton : Behaviour
     /// <summary>The hint count starts again, and the whole menu shows the new balance and prices.</summary>
     private static void AfterPurchase()
     {
+        // A purchase goes to disk at once: a crash or a kill afterwards must not take the upgrade back.
+        GameManager.instance?.UpdateProgress();
         SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.High);
         LevelManager.instance?.ResetUpgradeHelp();
         var menu = GUIMenuPanel.instance;

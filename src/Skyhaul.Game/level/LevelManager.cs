@@ -127,15 +127,21 @@ public sealed class LevelManager : Behaviour
         if (coinsOfflineCollected > 0) GUIMenuPanel.instance?.ShowOfflineEarningPanel();
     }
 
-    /// <summary>Works out the coins earned since the game was last left, from the quit time loaded at start-up.</summary>
+    /// <summary>
+    /// Works out the coins earned while the game was not running: from the quit time loaded at start-up to
+    /// this launch. Nothing is worked out (or logged) once it was paid, or in a scene about to be reloaded,
+    /// whose pop-up could never show it.
+    /// </summary>
     public void CalculateOfflineBonus()
     {
         coinsOfflineCollected = 0;
+        var game = Game;
+        if (game.OfflineBonusClaimed || SceneLoader.IsLoadPending) return;
         var progress = Progress;
         // A record that was never paused or quit still holds the first day of year 1.
         if (progress.appQuitDateTime.Year < 2020) return;
 
-        int minutes = CoinMath.WholeMinutes((LocalClock.Now - progress.appQuitDateTime).TotalMinutes);
+        int minutes = CoinMath.WholeMinutes((game.LaunchTime - progress.appQuitDateTime).TotalMinutes);
         var config = GameplayConfiguration.instance;
         if (minutes < config.minOfflineTime) return;
         minutes = Math.Min(minutes, config.maxEarningsMinutes);

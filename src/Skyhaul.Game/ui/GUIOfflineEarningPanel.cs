@@ -26,7 +26,12 @@ public sealed class GUIOfflineEarningPanel : Behaviour
         if (level is not null)
         {
             if (level.coinsOfflineCollected > 0) SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.Normal);
-            GameManager.instance?.Progress.AddCoins(level.coinsOfflineCollected);
+            if (GameManager.instance is { } game && level.coinsOfflineCollected > 0)
+            {
+                game.Progress.AddCoins(level.coinsOfflineCollected);
+                game.OfflineBonusClaimed = true;
+            }
+
             level.coinsOfflineCollected = 0;
         }
 

@@ -6,7 +6,7 @@ namespace Skyhaul.UI;
 
 /// <summary>
 /// The settings popup over the menu: three switches for music, effects and haptics that start from the
-/// saved flags and write them back (they reach the save file with the next pause or quit).
+/// saved flags and write them back, saving at once.
 /// </summary>
 public sealed class GUISettingsPanel : Behaviour
 {
@@ -54,6 +54,7 @@ public sealed class GUISettingsPanel : Behaviour
     {
         if (musicToggle is null) return;
         if (GameManager.instance is { } game) game.Progress.musicOn = musicToggle.isOn;
+        SaveSettings();
         SoundManager.instance?.MusicSettingsChanged();
     }
 
@@ -61,12 +62,17 @@ public sealed class GUISettingsPanel : Behaviour
     {
         if (sfxToggle is null) return;
         if (GameManager.instance is { } game) game.Progress.sfxOn = sfxToggle.isOn;
+        SaveSettings();
     }
 
     public void OnHapticToggle()
     {
         if (hapticToggle is null) return;
         if (GameManager.instance is { } game) game.Progress.hapticOn = hapticToggle.isOn;
+        SaveSettings();
         NiceVibrationManager.instance?.ActivateHaptics(hapticToggle.isOn);
     }
+
+    /// <summary>A settings change is saved when it is made, so a crash never turns the music back on.</summary>
+    private static void SaveSettings() => GameManager.instance?.UpdateProgress();
 }

@@ -128,6 +128,9 @@ public sealed partial class Engine : IDisposable
         SceneBuilt?.Invoke(this);
     }
 
+    /// <summary>Whether a scene load was asked for and takes effect at the end of this frame.</summary>
+    public bool SceneLoadPending => _pendingSceneLoad is not null;
+
     internal void RequestSceneLoad(int buildIndex)
     {
         Scenes.Get(buildIndex);

@@ -37,6 +37,9 @@ public static class SceneLoader
 
     public static int ActiveSceneIndex => Engine.Current.ActiveSceneIndex;
 
+    /// <summary>Whether the active scene goes at the end of this frame, for a load asked for already.</summary>
+    public static bool IsLoadPending => Engine.Current.SceneLoadPending;
+
     public static string ActiveSceneName => Engine.Current.ActiveSceneName;
 
     /// <summary>How many times a scene has been loaded in this process.</summary>

@@ -26,6 +26,21 @@ public abstract class Selectable : Component
 
     public bool isPressed => _holders > 0;
 
+    /// <summary>
+    /// Whether arrows, the d-pad and Tab can move the focus onto it, so Enter or a pad's A press it. Off for
+    /// elements that must never take the one button's keys from the player (a hold area in play, a display bar).
+    /// </summary>
+    public bool navigable { get; set; } = true;
+
+    /// <summary>The part the focus ring surrounds and navigation measures from (the element itself when unset): a full-screen tap area shows it round its caption.</summary>
+    public RectTransform? focusFrame { get; set; }
+
+    /// <summary>Where the focus ring goes, in window pixels, as of the last layout.</summary>
+    public UiRect focusRect => focusFrame is { IsDestroyed: false } frame && frame.sceneObject.activeInHierarchy ? frame.screenRect : screenRect;
+
+    /// <summary>Window pixels per canvas unit at the last layout.</summary>
+    internal float PixelScale { get; set; } = 1f;
+
     /// <summary>The element's rectangle in window pixels at the last layout.</summary>
     public UiRect screenRect { get; internal set; }
 

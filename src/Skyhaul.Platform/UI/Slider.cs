@@ -11,7 +11,12 @@ public sealed class Slider : Selectable
 {
     private float _value = 1f;
 
-    public Slider() => interactable = false;
+    public Slider()
+    {
+        interactable = false;
+        // Arrows would have to move the value; bars are shown, not steered from the keyboard.
+        navigable = false;
+    }
 
     public float minValue { get; set; }
 

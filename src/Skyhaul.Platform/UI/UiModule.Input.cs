@@ -35,10 +35,12 @@ public sealed partial class UiModule
         try
         {
             DropDeadHolds();
+            _keysTaken.Clear();
             var state = Engine.InputState;
             bool live = _dispatchers.Count > 0;
             DispatchPointer(state, live);
             DispatchKeys(state, live);
+            DispatchFocus(state, live);
             RunScripted(live);
         }
         finally
@@ -52,6 +54,7 @@ public sealed partial class UiModule
     private void DispatchPointer(InputState state, bool live)
     {
         var p = state.PointerPosition;
+        pointerPressTaken = state.PointerDown && (OverDebugButton(p) || IsOverInteractiveElement(p));
         if (state.PointerDown)
         {
             // The debug buttons lie over everything, so a press on one goes to it alone.
@@ -85,8 +88,9 @@ public sealed partial class UiModule
                 for (int i = _keyTargets.Count - 1; i >= 0; i--)
                 {
                     var sel = _keyTargets[i];
-                    if (sel.shortcutKey != key || !sel.isInteractable) continue;
+                    if (sel.shortcutKey != key || !sel.isInteractable || CoveredFromKey(sel, key)) continue;
                     Press((int)key, sel, null);
+                    _keysTaken.Add(key);
                     break;
                 }
             }
@@ -94,6 +98,13 @@ public sealed partial class UiModule
             if (state.GetKeyUp(key)) Release((int)key, null);
         }
     }
+
+    /// <summary>
+    /// A key reaches its element only where a press would: an element lying under something else that takes
+    /// presses (a popup's dimming) does not hear its key, unless what covers it answers to the same key.
+    /// </summary>
+    private bool CoveredFromKey(Selectable sel, Key key) =>
+        TopHit(sel.screenRect.center) is { } top && top.Handler != sel && top.Handler?.shortcutKey != key;
 
     private void Press(int source, Selectable target, Vector2? pointer)
     {

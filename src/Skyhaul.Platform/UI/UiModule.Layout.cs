@@ -21,6 +21,7 @@ public sealed partial class UiModule
         _hits.Clear();
         _keyTargets.Clear();
         _selectables.Clear();
+        _navCandidates.Clear();
         ScreenSize = Engine.InputState.ScreenSize;
         SortCanvases();
         foreach (var (canvas, _) in _sorted) LayoutCanvas(canvas);
@@ -137,7 +138,9 @@ public sealed partial class UiModule
             if (components[i] is not Selectable sel || sel.IsDestroyed || !sel.enabled) continue;
             sel.screenRect = screen;
             sel.GroupsAllow = interactable;
+            sel.PixelScale = toScreen.ScaleY;
             handler = sel;
+            if (visible && walk.TakesInput && sel.navigable) _navCandidates.Add(sel);
             _selectables.Add(sel);
             if (sel.CatchesPresses) caught = true;
             if (visible && sel.shortcutKey != Key.None) _keyTargets.Add(sel);

@@ -27,4 +27,14 @@ public sealed partial class AutoplayRunTests
         Assert.DoesNotContain("GameManager state change", result.Stdout);
         Assert.Contains("Autoplay: played 2 levels, quitting", File.ReadAllText(Path.Combine(data, "Skyhaul.log")));
     }
+
+    [Fact]
+    public void A_headless_autoplay_cut_short_by_the_frame_cap_exits_6_with_one_line()
+    {
+        var result = GameProcess.Run(["--autoplay", "--headless", "--levels", "2", "--frames", "600", "--data-dir", GameProcess.TempFolder()],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 6, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Equal(["Skyhaul: autoplay played 0 of 2 levels before the run ended"], result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 }

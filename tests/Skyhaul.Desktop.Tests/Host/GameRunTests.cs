@@ -30,13 +30,27 @@ public sealed class GameRunTests
         Assert.True(image.DistinctColours() > 8, "the screenshot is close to one flat colour");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_fails_with_a_clear_message()
+    public static TheoryData<string, string[], string> NoUsableDisplay() => new()
     {
-        var result = GameProcess.Run(["--frames", "5", "--data-dir", GameProcess.TempFolder()],
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        { "no DISPLAY at all", [], "no display" },
+        { "a DISPLAY pointing nowhere", [], "cannot connect to the display \":999\"" },
+        // A display of its own that checks authorisation, reached with an X authority file that does not exist.
+        { "X authorisation refused", ["xvfb-run", "-a", "-s", "-screen 0 320x240x24", "env", "XAUTHORITY=/nonexistent/skyhaul-xauth"], "refused" },
+        { "a display without OpenGL", ["xvfb-run", "-a", "-s", "-screen 0 320x240x24 -extension GLX"], "no OpenGL" },
+    };
 
-        Assert.NotEqual(0, result.ExitCode);
-        Assert.Contains("no display", result.Stderr);
+    [Theory]
+    [MemberData(nameof(NoUsableDisplay))]
+    public void Without_a_usable_display_the_window_mode_exits_3_with_one_line(string scenario, string[] launcher, string says)
+    {
+        var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null };
+        if (launcher.Length == 0) environment["DISPLAY"] = scenario == "no DISPLAY at all" ? null : ":999";
+        else if (!File.Exists("/usr/bin/xvfb-run")) Assert.Fail("this case needs xvfb-run (see .ci/run)");
+
+        var result = GameProcess.Run(["--frames", "5", "--data-dir", GameProcess.TempFolder()], environment: environment, launcher: launcher);
+
+        Assert.True(result.ExitCode == 3, $"{scenario}: exit {result.ExitCode}: {result.Stderr}");
+        var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].StartsWith("Skyhaul: ", StringComparison.Ordinal) && lines[0].Contains(says), $"{scenario}: {result.Stderr}");
     }
 }

@@ -35,4 +35,21 @@ public sealed class SaveFileRunTests
         Assert.Contains("\"coins\":0,", Decode(Path.Combine(data, "tkpp")));
         Assert.Contains("\"coins\":0,", Decode(Path.Combine(data, "tkpp.bak")));
     }
+
+    [Fact]
+    public void A_run_whose_last_save_failed_says_so_and_exits_5_and_a_later_good_run_exits_0()
+    {
+        var data = GameProcess.TempFolder();
+        Directory.CreateDirectory(Path.Combine(data, "tkpp"));
+
+        var failed = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", data, "--log", "-"]);
+
+        Assert.True(failed.ExitCode == 5, $"exit {failed.ExitCode}: {failed.Stderr}{failed.Stdout}");
+        Assert.Contains("Skyhaul: warning: Progress could not be saved: a folder named \"tkpp\" is in the way", failed.Stderr);
+        Assert.Contains("Progress could not be saved: a folder named \"tkpp\" is in the way", failed.Stdout);
+
+        Directory.Delete(Path.Combine(data, "tkpp"));
+        var good = GameProcess.Run(["--headless", "--frames", "20", "--data-dir", data, "--log", "-"]);
+        Assert.True(good.ExitCode == 0, $"exit {good.ExitCode}: {good.Stderr}");
+    }
 }

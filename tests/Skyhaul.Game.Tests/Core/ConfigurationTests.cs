@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Skyhaul.Content.Audio;
 using Skyhaul.Core;
 using Skyhaul.Platform;
@@ -25,12 +26,33 @@ public sealed class ConfigurationTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
+    private static readonly string ShippedFolder = Path.Combine(AppContext.BaseDirectory, "Resources", Configuration.Folder);
+
+    private static readonly string[] RecordNames = ["Gameplay", "GUI", "Levels", "Assets", "Audio", "Editor"];
+
     /// <summary>Points the resources at a folder of our own holding these record files.</summary>
     private void UseRecords(params (string Name, string Json)[] files)
     {
         Directory.CreateDirectory(Path.Combine(_folder, Configuration.Folder));
         foreach (var (name, json) in files) File.WriteAllText(Path.Combine(_folder, Configuration.Folder, name + ".json"), json);
         ResourceFolder.Root = _folder;
+    }
+
+    /// <summary>The shipped record file of this name, to be changed by a test.</summary>
+    private static JsonObject Shipped(string name) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, name + ".json")))!.AsObject();
+
+    /// <summary>All six shipped records with the game's content registered, and one record changed.</summary>
+    private void UseShippedRecordsWith(string name, Action<JsonObject> change)
+    {
+        Skyhaul.Content.GameSetup.RegisterContent();
+        var files = RecordNames.Select(n =>
+        {
+            var record = Shipped(n);
+            if (n == name) change(record);
+            return (n, record.ToJsonString());
+        });
+        UseRecords(files.ToArray());
     }
 
     [Fact]
@@ -73,18 +95,88 @@ public sealed class ConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void Authored_values_override_the_defaults_and_missing_keys_keep_them()
+    public void Authored_values_override_the_defaults()
     {
-        UseRecords(("Gameplay", """{ "runSpeed": 12.5, "energyMotionDirection": {"x": 1, "y": 2, "z": 3}, "minOfflineTime": 9 }"""),
-            ("GUI", """{ "energyBarBackColor": "#FF000080", "energyBarFrameColor": {"r": 0, "g": 0.5, "b": 1} }"""));
+        var gameplay = Shipped("Gameplay");
+        gameplay["runSpeed"] = 12.5;
+        gameplay["energyMotionDirection"] = JsonNode.Parse("""{"x": 1, "y": 2, "z": 3}""");
+        gameplay["minOfflineTime"] = 9;
+        gameplay["runDelay"] = -1; // 0 or less starts the run at once
+        var gui = Shipped("GUI");
+        gui["energyBarBackColor"] = "#FF000080";
+        gui["energyBarFrameColor"] = JsonNode.Parse("""{"r": 0, "g": 0.5, "b": 1}""");
+        UseRecords(("Gameplay", gameplay.ToJsonString()), ("GUI", gui.ToJsonString()));
 
-        var gameplay = GameplayConfiguration.instance;
-        var gui = GUIConfiguration.instance;
+        Assert.Equal((12.5f, 9, -1f), (GameplayConfiguration.instance.runSpeed, GameplayConfiguration.instance.minOfflineTime, GameplayConfiguration.instance.runDelay));
+        Assert.Equal(new Vector3(1, 2, 3), GameplayConfiguration.instance.energyMotionDirection);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), GUIConfiguration.instance.energyBarBackColor);
+        Assert.Equal(new Color(0, 0.5f, 1, 1), GUIConfiguration.instance.energyBarFrameColor);
+    }
 
-        Assert.Equal((12.5f, 9, 2f), (gameplay.runSpeed, gameplay.minOfflineTime, gameplay.runDelay));
-        Assert.Equal(new Vector3(1, 2, 3), gameplay.energyMotionDirection);
-        Assert.Equal(new Color(1, 0, 0, 128 / 255f), gui.energyBarBackColor);
-        Assert.Equal(new Color(0, 0.5f, 1, 1), gui.energyBarFrameColor);
+    public static TheoryData<string, string> LeftOutFields() => new()
+    {
+        { "Gameplay", "gravity" },
+        { "Gameplay", "runSpeed" },
+        { "Gameplay", "jumpCurve" },
+        { "Gameplay", "numberOfTutorialApearances" },
+        { "GUI", "hidePopusTime" },
+        { "GUI", "energyBarEmptyFrameGray" },
+        { "Levels", "segmentSize" },
+        { "Assets", "worldSegments" },
+        { "Audio", "_clipsArray_0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOutFields))]
+    public void A_field_left_out_of_a_record_stops_loading_with_an_error_naming_the_file_and_the_field(string record, string field)
+    {
+        UseShippedRecordsWith(record, r => Assert.True(r.Remove(field), $"the shipped {record} record has no {field}"));
+
+        var e = Assert.Throws<ConfigurationException>(Configuration.LoadAll);
+
+        Assert.Equal($"Configuration file \"_Configuration/{record}.json\", field \"{field}\": missing; every field of {record}Configuration must be given", e.Message);
+    }
+
+    public static TheoryData<string, string, string, string> OutOfRangeValues() => new()
+    {
+        { "Gameplay", "runSpeed", "0", "0 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "runSpeed", "-10", "-10 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "playerEnergyTankTime", "0", "0 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "jumpTime", "0", "0 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "upgradePriceMult", "-175", "-175 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "enemyBaseHealth", "-1000", "-1000 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "onLandingDamage", "-1", "-1 is out of range (allowed: 0 or more)" },
+        { "Gameplay", "playerMass", "1e-50", "0 is out of range (allowed: greater than 0)" },
+        { "Gameplay", "energyMotionDirection", """{"x": 0, "y": 0, "z": 0}""", "(0, 0, 0) is out of range (allowed: a vector that is not (0, 0, 0))" },
+        { "GUI", "showPopupTime", "-0.7", "-0.7 is out of range (allowed: 0 or more)" },
+        { "Levels", "segmentSize", "0", "0 is out of range (allowed: greater than 0)" },
+        { "Assets", "worldSegments", "null", "null is out of range (allowed: given, not null, not empty)" },
+        { "Assets", "worldSegments", "[]", "an empty list is out of range (allowed: given, not null, not empty)" },
+        { "Assets", "worldSegments", """["CitySegment0", null]""", "a list with a null entry among 2 is out of range (allowed: given, not null, not empty)" },
+        { "Assets", "healthBar_prefab", "null", "null is out of range (allowed: given, not null, not empty)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void A_value_out_of_its_range_stops_loading_with_an_error_naming_file_field_value_and_range(string record, string field, string json, string says)
+    {
+        UseShippedRecordsWith(record, r => r[field] = JsonNode.Parse(json));
+
+        var e = Assert.Throws<ConfigurationException>(Configuration.LoadAll);
+
+        Assert.Equal($"Configuration file \"_Configuration/{record}.json\", field \"{field}\": {says}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("1e39")]   // past the largest float
+    [InlineData("-1e39")]
+    public void A_number_too_big_for_its_field_is_not_taken_as_infinity(string json)
+    {
+        UseShippedRecordsWith("Gameplay", r => r["gravity"] = JsonNode.Parse(json));
+
+        var e = Assert.Throws<ConfigurationException>(Configuration.LoadAll);
+
+        Assert.Contains("field \"gravity\": expected a number", e.Message);
     }
 
     [Fact]
@@ -100,22 +192,30 @@ public sealed class ConfigurationTests : IDisposable
         ContentRegistry.Register("Jump", curve);
         ContentRegistry.Register("Jump", jumps);
         ContentRegistry.Register("Land", land);
-        UseRecords(("Assets", """{ "healthBar_prefab": "HealthBar", "worldSegments": ["Street", "Street"], "moneyPopup_prefab": null }"""),
-            ("Audio", """{ "_clipsArray_1": "Jump", "_clipsArray_19": ["Land", "Land"] }"""),
-            ("Gameplay", """{ "jumpCurve": "Jump" }"""));
+        var gameplay = Shipped("Gameplay");
+        gameplay["jumpCurve"] = "Jump";
+        var audio = Shipped("Audio");
+        foreach (var slot in audio.Select(p => p.Key).ToList()) audio[slot] = null;
+        audio["_clipsArray_1"] = "Jump";
+        audio["_clipsArray_19"] = JsonNode.Parse("""["Land", "Land"]""");
+        UseRecords(("Assets", """
+            { "healthBar_prefab": "HealthBar", "moneyPopup_prefab": "HealthBar", "buildingHitParticle_prefab": "Street",
+              "smallObstacleHitParticle_prefab": "Street", "worldSegments": ["Street", "Street"] }
+            """),
+            ("Audio", audio.ToJsonString()),
+            ("Gameplay", gameplay.ToJsonString()));
 
         var assets = AssetsConfiguration.instance;
-        var audio = AudioConfiguration.instance;
 
         Assert.Same(bar, assets.healthBar_prefab);
         Assert.Equal([segment, segment], assets.worldSegments);
-        Assert.Null(assets.moneyPopup_prefab);
         Assert.Same(curve, GameplayConfiguration.instance.jumpCurve);
-        Assert.Same(jumps, audio.GetSoundArray(1));
-        Assert.Equal([land, land], audio.GetSoundArray(19));
-        Assert.Null(audio.GetSoundArray(0));
-        Assert.Null(audio.GetSoundArray(20));
-        Assert.Null(audio.GetSoundArray(-1));
+        var clips = AudioConfiguration.instance;
+        Assert.Same(jumps, clips.GetSoundArray(1));
+        Assert.Equal([land, land], clips.GetSoundArray(19));
+        Assert.Null(clips.GetSoundArray(0));
+        Assert.Null(clips.GetSoundArray(20));
+        Assert.Null(clips.GetSoundArray(-1));
     }
 
     public static TheoryData<string, string, string[]> BrokenFiles() => new()
@@ -142,7 +242,8 @@ public sealed class ConfigurationTests : IDisposable
     public void A_broken_file_stops_loading_with_an_error_naming_the_file_and_the_field(string record, string json, string[] mentions)
     {
         ContentRegistry.Register("Street", new Template("street", () => new SceneObject()));
-        UseRecords(("Gameplay", "{}"), ("GUI", "{}"), ("Levels", "{}"), ("Assets", "{}"), ("Audio", "{}"), ("Editor", "{}"), (record, json));
+        UseShippedRecordsWith(record, _ => { });
+        File.WriteAllText(Path.Combine(_folder, Configuration.Folder, record + ".json"), json);
 
         var e = Assert.Throws<ConfigurationException>(Configuration.LoadAll);
 
@@ -152,11 +253,15 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void A_failed_load_leaves_no_record_behind_and_is_tried_again()
     {
-        UseRecords(("Gameplay", """{ "runSpeed": 99, "gravity": "down" }"""));
+        var gameplay = Shipped("Gameplay");
+        gameplay["runSpeed"] = 99;
+        gameplay["gravity"] = "down";
+        UseRecords(("Gameplay", gameplay.ToJsonString()));
         Assert.Throws<ConfigurationException>(() => GameplayConfiguration.instance);
 
-        File.WriteAllText(Path.Combine(_folder, Configuration.Folder, "Gameplay.json"), """{ "runSpeed": 99 }""");
-        Assert.Equal((99f, -30f), (GameplayConfiguration.instance.runSpeed, GameplayConfiguration.instance.gravity));
+        gameplay["gravity"] = 7.5;
+        File.WriteAllText(Path.Combine(_folder, Configuration.Folder, "Gameplay.json"), gameplay.ToJsonString());
+        Assert.Equal((99f, 7.5f), (GameplayConfiguration.instance.runSpeed, GameplayConfiguration.instance.gravity));
     }
 
     [Fact]
@@ -183,7 +288,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal("Gameplay", Configuration.ResourceName(typeof(GameplayConfiguration)));
         Assert.Equal("GUI", Configuration.ResourceName(typeof(GUIConfiguration)));
         Assert.Equal("", Configuration.ResourceName(typeof(Configuration)));
-        UseRecords(("Levels", """{ "segmentSize": 250 }"""));
+        UseRecords(("Levels", """{ "newLevelDelay": 2, "segmentSize": 250 }"""));
 
         var levels = await Configuration.LoadAsync<LevelsConfiguration>();
 

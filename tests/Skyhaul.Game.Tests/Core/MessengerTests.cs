@@ -252,4 +252,34 @@ public sealed class MessengerTests : IDisposable
         Assert.Throws<MessengerInternal.BroadcastException>(() => Messenger.Broadcast(Event));
         Assert.Empty(_calls);
     }
+
+    public static TheoryData<string, Action, Action> AssignableBroadcasts() => new()
+    {
+        { "object handler, text broadcast", () => Messenger<object>.AddListener(Event, v => _seen.Add($"{v}")), () => Messenger<string>.Broadcast(Event, "hi") },
+        {
+            "returning object handler, text broadcast",
+            () => Messenger<object>.AddListener(Event, v => (object)$"{v}"),
+            () => Messenger<string>.Broadcast<object>(Event, "hi", r => _seen.Add($"{r}"))
+        },
+        {
+            "handler returning text, broadcaster asking for objects",
+            () => Messenger<int>.AddListener(Event, v => $"{v}"),
+            () => Messenger<int>.Broadcast<object>(Event, 1, r => _seen.Add($"{r}"))
+        },
+    };
+
+    private static readonly List<string> _seen = new();
+
+    [Theory]
+    [MemberData(nameof(AssignableBroadcasts))]
+    public void A_broadcast_whose_signature_differs_but_would_fit_by_assignment_still_raises_and_calls_nobody(string scenario, Action add, Action broadcast)
+    {
+        _seen.Clear();
+        add();
+
+        var e = Assert.Throws<MessengerInternal.BroadcastException>(broadcast);
+
+        Assert.Equal($"Broadcasting message {Event} but listeners have a different signature than the broadcaster.", e.Message);
+        Assert.True(_seen.Count == 0, scenario);
+    }
 }

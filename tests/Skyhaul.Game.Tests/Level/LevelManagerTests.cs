@@ -195,7 +195,7 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void Every_menu_entry_works_the_bonus_out_afresh_from_the_quit_time_loaded_at_start()
+    public void Every_menu_entry_works_the_bonus_out_afresh_from_the_time_away_not_the_time_played()
     {
         StartAfterBeingAway(10);
         Assert.Equal(60, Books.coinsOfflineCollected);
@@ -205,7 +205,30 @@ public sealed class LevelManagerTests : IDisposable
         Game.OnQuitTimeSave();
         Game.GoToMenu();
 
-        Assert.Equal(180, Books.coinsOfflineCollected);
+        Assert.Equal(60, Books.coinsOfflineCollected);
+        Assert.Equal(["OFFLINE EARNING: minutes 10   coins 60", "OFFLINE EARNING: minutes 10   coins 60"], OfflineLines);
+    }
+
+    [Theory]
+    [InlineData(0.0, false, 0)]   // just quit before this launch: minutes of play earn nothing
+    [InlineData(10.0, true, 60)]  // the time away is paid once, however long the launch runs after it
+    public void Time_spent_playing_never_counts_as_time_away(double minutesAway, bool claimAtStart, int offlineCoins)
+    {
+        StartAfterBeingAway(minutesAway);
+        if (claimAtStart) GUIMenuPanel.instance!.offlineEarningPanel!.OnClaimButton();
+        var linesAtStart = OfflineLines.ToList();
+
+        _bed.Clock.Now = _bed.Clock.Now.AddMinutes(6);
+        Game.RestartGame();
+        _bed.Host.Step(2);
+        _bed.Clock.Now = _bed.Clock.Now.AddMinutes(30);
+        Game.GoToMenu();
+        _bed.Host.Step(2);
+
+        Assert.Equal(linesAtStart, OfflineLines);
+        Assert.Equal(0, Books.coinsOfflineCollected);
+        Assert.False(OfflineOffered);
+        Assert.Equal(offlineCoins, Game.Progress.coins);
     }
 
     [Fact]

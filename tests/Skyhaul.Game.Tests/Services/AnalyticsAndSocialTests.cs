@@ -112,7 +112,7 @@ public sealed class AnalyticsAndSocialTests : IDisposable
     }
 
     [Fact]
-    public void The_social_service_is_opened_once_and_the_app_activated_at_every_start()
+    public void The_social_service_is_opened_and_the_app_activated_once_a_launch()
     {
         Start();
         Assert.Contains("FACEBOOK: OnInitComplete --> TRUE", _bed.Log.Lines);
@@ -121,8 +121,30 @@ public sealed class AnalyticsAndSocialTests : IDisposable
         GameManager.instance!.RestartGame();
         _bed.Host.Step(2);
 
-        Assert.Equal(["initialize", "activate_app", "activate_app"], SocialEvents());
+        Assert.Equal(["initialize", "activate_app"], SocialEvents());
         Assert.Single(_bed.Log.Lines, l => l.StartsWith("FACEBOOK: OnInitComplete", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_services_outlive_scene_reloads_so_levels_bring_no_new_game_start_or_service_opening()
+    {
+        Start();
+        var (analytics, social, haptics) = (Analytics, Social, NiceVibrationManager.instance);
+
+        for (int level = 0; level < 3; level++)
+        {
+            GameManager.instance!.RestartGame();
+            _bed.Host.Step(2);
+        }
+
+        Assert.Equal(["Start: game", "Start: game"], Progressions());
+        Assert.Single(ReadLines(AnalyticsService.filePath), l => l.GetProperty("event").GetString() == "initialize");
+        Assert.Single(_bed.Log.Lines, l => l.StartsWith("Platform : ", StringComparison.Ordinal));
+        Assert.Same(analytics, GameAnalyticsManager.instance);
+        Assert.Same(social, FacebookManager.instance);
+        Assert.Same(haptics, NiceVibrationManager.instance);
+        Assert.Single(SceneObject.FindAll<GameAnalyticsManager>());
+        Assert.Single(SceneObject.FindAll<NiceVibrationManager>());
     }
 
     [Fact]

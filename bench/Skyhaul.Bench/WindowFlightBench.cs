@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skyhaul.Content;
+using Skyhaul.Content.Autoplay;
+using Skyhaul.Desktop;
+using Skyhaul.Desktop.Rendering;
+using Skyhaul.Platform;
+using Skyhaul.Player;
+using static Skyhaul.Bench.BenchMath;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// The city as the game's own window draws it: the real Main scene played by the autoplay bot in a window of
+/// 1280x720, multisampled only where the game itself would be (not on a software renderer), every frame
+/// timed from a little after the take-off to the landing, game work and drawing together.
+/// Options: --levels N (1).
+/// </summary>
+public static class WindowFlightBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames after the take-off before flight counts: the tutorial and the camera's swing behind the hero.</summary>
+    private const int SettleFrames = 30;
+
+    public sealed record Figures(int Frames, double MedianMs, double MeanMs, double P95Ms, bool Multisampled);
+
+    public static int Run(string[] args)
+    {
+        var f = Measure(Option(args, "--levels", 1));
+        if (f is null) return 2;
+        Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames"));
+        Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
+        return 0;
+    }
+
+    /// <summary>Opens the window, plays <paramref name="levels"/> levels in it and closes it; null without a display.</summary>
+    public static Figures? Measure(int levels = 1)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("window: needs a display (run under xvfb-run)");
+            return null;
+        }
+
+        var previousData = Application.persistentDataPath;
+        var data = Path.Combine(Path.GetTempPath(), "skyhaul-window-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Application.persistentDataPath = data;
+        var frames = new List<double>();
+        bool multisampled = !SoftwareGraphics.Likely();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(Width, Height, "Skyhaul window bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new SceneRenderer();
+        try
+        {
+            using var engine = new Engine();
+            using (new Engine.CurrentScope(engine)) GameSetup.Start(engine, new GameLaunchOptions { Autoplay = true, HasWindow = true });
+            renderer.Prepare();
+            var bot = AutoplayBot.instance!;
+            bot.buyUpgrades = false;
+            int inFlight = 0;
+            long limit = levels * 60L * 300, run = 0;
+            while (bot.levelsPlayed < levels && run++ < limit)
+            {
+                inFlight = InFlight ? inFlight + 1 : 0;
+                long start = Stopwatch.GetTimestamp();
+                engine.Frame(FrameTime, renderer);
+                if (inFlight > SettleFrames) frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        finally
+        {
+            renderer.Unload();
+            ParticleRenderer.Unload();
+            Raylib.CloseWindow();
+            Application.persistentDataPath = previousData;
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+
+        if (frames.Count == 0) return null;
+        double mean = frames.Average();
+        var sorted = frames.Order().ToList();
+        return new Figures(frames.Count, Median(frames), mean, sorted[(int)(sorted.Count * 0.95)], multisampled);
+    }
+
+    private static bool InFlight => PlayerControllerTransformMovement.instance is { isFlying: true, isLanded: false } && Time.timeScale > 0;
+}
