@@ -2,6 +2,7 @@ using Skyhaul.Content;
 using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Replay;
 
 namespace Skyhaul.Desktop;
 
@@ -27,7 +28,10 @@ public static class GameLauncher
             return 0;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var replay = options.ReplayPath is { } replayPath ? ReplayLaunch.Open(replayPath, stderr) : null;
+        if (options.ReplayPath is not null && replay is null) return 2;
+        // A replay plays on a throwaway data folder: the player's save and records stay as they are.
+        var dataFolder = replay?.DataFolder ?? DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -43,7 +47,11 @@ public static class GameLauncher
         if (logSink is null) return 2;
         Log.AddSink(logSink);
         // The bot's level lines are its output: with --autoplay they reach standard output whatever the log does.
-        using var levelLines = options.Autoplay && options.LogPath != "-" ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix) : null;
+        // So do a replay's books lines.
+        using var levelLines = options.LogPath == "-" ? null
+            : options.Autoplay ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix)
+            : replay is not null ? new PrefixLogSink(stdout, LevelRecorder.LogPrefix)
+            : null;
         if (levelLines is not null) Log.AddSink(levelLines);
         try
         {
@@ -54,8 +62,12 @@ public static class GameLauncher
                 Autoplay = options.Autoplay,
                 Levels = options.Levels,
                 HasWindow = !options.Headless,
+                Record = replay is null,
+                Replay = replay?.Recording,
             };
-            return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
+            int code = options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
+            if (code == 0 && options.ReplayOutPath is { } outPath && !ReplayLaunch.WriteOwnRecording(outPath, stderr)) return 2;
+            return code;
         }
         catch (ConfigurationException e)
         {

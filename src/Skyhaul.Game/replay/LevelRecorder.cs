@@ -121,6 +121,7 @@ public sealed class LevelRecorder : Behaviour
             GameVersion = RecordingStamp.GameVersion,
             TuningHash = RecordingStamp.TuningHash,
             Seed = seed,
+            BodyIds = Skyhaul.Platform.Physics.PhysicsWorld.TakeBodyId(),
             AtLaunch = _firstScene,
             Clocks = engine.CaptureClocks(),
         };

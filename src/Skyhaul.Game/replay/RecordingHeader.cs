@@ -12,6 +12,9 @@ public sealed record RecordingHeader
     /// <summary>The random seed the level's scene was built and played with.</summary>
     public int Seed { get; init; }
 
+    /// <summary>Where the physics library's body ids stood as the scene was built; its pair sets are ordered by them.</summary>
+    public ulong BodyIds { get; init; }
+
     /// <summary>True when the level's scene was the first of the launch; false when it came with a reload after a claim.</summary>
     public bool AtLaunch { get; init; }
 

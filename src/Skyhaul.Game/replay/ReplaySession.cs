@@ -1,5 +1,6 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Replay;
 
 namespace Skyhaul.Replay;
@@ -28,6 +29,9 @@ public sealed class ReplaySession : Behaviour
     /// <summary>True when the replay ended on the recording's books and end state.</summary>
     public bool Matches { get; private set; }
 
+    /// <summary>The last replay's own recording, kept after its engine is gone (for the host to write out).</summary>
+    public static LevelRecording? LastReplayed { get; private set; }
+
     public static ReplaySession? instance => SceneSingleton.Live(_instance);
 
     /// <summary>Sets an engine (game configured, no scene yet) up to play the recording.</summary>
@@ -43,6 +47,7 @@ public sealed class ReplaySession : Behaviour
         SceneObject.DontDestroyOnLoad(obj);
         var session = obj.AddComponent<ReplaySession>();
         session._recording = recording;
+        LastReplayed = null;
         // The session's hooks go in before the recorder's, so the recorder sees the restored clocks and seed.
         engine.SceneBuilding += session.OnSceneBuilding;
         var recorder = LevelRecorder.Attach(engine, store: null, ownTap: false);
@@ -91,6 +96,8 @@ public sealed class ReplaySession : Behaviour
         _armed = true;
         var header = _recording.Header;
         engine.RestoreClocks(header.Clocks);
+        if (!PhysicsWorld.SkipBodyIdsTo(header.BodyIds))
+            Log.Warning($"{LevelRecorder.LogPrefix}: the physics ids are already past the recording's; the replay may go its own way");
         _recorder.nextSeed = header.Seed;
         _recorder.ClockBelow = new PlaybackClock(_recording.ClockReads, DateTime.Now);
         if (GameManager.instance is { } game && PlayerProgressJson.TryRead(header.Progress, out var progress, out _))
@@ -112,6 +119,7 @@ public sealed class ReplaySession : Behaviour
     {
         _done = true;
         Replayed = replayed;
+        LastReplayed = replayed;
         var recorded = _recording.Header;
         if (replayed is null)
         {

@@ -123,6 +123,7 @@ public sealed partial class Engine : IDisposable
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = scene.Name;
         SceneLoadCount++;
+        foreach (var m in _modules) m.OnSceneBuilding();
         SceneBuilding?.Invoke(this);
         using (BeginBatch()) scene.Build(this);
         SceneBuilt?.Invoke(this);

@@ -27,8 +27,8 @@ public sealed class InputPlayback : IFrameTap, IInputBackend
     /// <summary>While held, no recorded frame is played: frames are 1/60 s with nothing pressed (a replay getting to its start).</summary>
     public bool Hold { get; set; }
 
-    /// <summary>True once every recorded frame has been played.</summary>
-    public bool Finished => _next >= _frames.Count;
+    /// <summary>True once every recorded frame has been played through to its end (a frame after the last one is under way).</summary>
+    public bool Finished => _next >= _frames.Count && _current is null && !Hold;
 
     public int FramesPlayed => _next;
 

@@ -16,6 +16,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --fixed-frames", "leave out --headless")]
     [InlineData("--draw-every 0", "above 0")]
     [InlineData("--seed x", "whole number")]
+    [InlineData("--replay-out out.skyreplay", "goes with --replay")]
+    [InlineData("--replay a.skyreplay --autoplay", "leave out --autoplay")]
+    [InlineData("--replay a.skyreplay --seed 3", "leave out --autoplay, --seed")]
     public void Bad_arguments_are_refused_with_one_clear_line(string line, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
