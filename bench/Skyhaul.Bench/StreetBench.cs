@@ -23,7 +23,7 @@ public static class StreetBench
     private const float FrameTime = 0.02f;
 
     /// <summary>What one run of the street measured: frame times in milliseconds and what lived and was allocated.</summary>
-    public sealed record Figures(int Passes, float Speed, int Frames, double MeanMs, double P99Ms, double WorstMs,
+    public sealed record Figures(int Passes, float Speed, int Frames, double MeanMs, double P99Ms, double WorstMs, double CpuP99Ms, double CpuWorstMs,
         int SpawnFrames, double SpawnMeanMs, double SpawnWorstMs, double PhysicsMsPerFrame, int MostBodies, int MostObjects,
         long BytesPerPass, IReadOnlyList<SlowFrame> Slowest);
 
@@ -36,6 +36,8 @@ public static class StreetBench
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"street: {f.Passes} segment passes at {f.Speed} units/s, {f.Frames} frames of {FrameTime} s"));
         Console.WriteLine(string.Create(c, $"  frame: mean {f.MeanMs:F3} ms, p99 {f.P99Ms:F3} ms, worst {f.WorstMs:F3} ms"));
+        if (ThreadCpu.Available)
+            Console.WriteLine(string.Create(c, $"  by the main thread's processor time (without waits for a core): p99 {f.CpuP99Ms:F3} ms, worst {f.CpuWorstMs:F3} ms"));
         if (f.SpawnFrames > 0)
             Console.WriteLine(string.Create(c, $"  frames that make a segment's breakables: {f.SpawnFrames}, mean {f.SpawnMeanMs:F3} ms, worst {f.SpawnWorstMs:F3} ms"));
         Console.WriteLine(string.Create(c, $"  physics steps: {f.PhysicsMsPerFrame:F3} ms a frame on average"));
@@ -74,6 +76,7 @@ public static class StreetBench
         host.RunUntil(() => body.position.Z >= segment);
 
         var frames = new List<double>();
+        var cpuFrames = new List<double>();
         var spawnFrames = new List<double>();
         int mostBodies = 0, mostObjects = 0, sets = CountSets(engine);
         long bytes = 0;
@@ -86,10 +89,13 @@ public static class StreetBench
             while (body.position.Z < (pass + 1) * segment)
             {
                 int gcBefore = GC.CollectionCount(0);
+                long cpu0 = ThreadCpu.Nanoseconds();
                 clock.Restart();
                 host.Step();
                 double ms = clock.Elapsed.TotalMilliseconds;
+                double cpuMs = (ThreadCpu.Nanoseconds() - cpu0) / 1e6;
                 frames.Add(ms);
+                cpuFrames.Add(cpuMs);
                 int now = CountSets(engine);
                 all.Add(new SlowFrame(ms, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, now < sets));
                 if (now > sets) spawnFrames.Add(ms);
@@ -102,7 +108,9 @@ public static class StreetBench
         }
 
         frames.Sort();
+        cpuFrames.Sort();
         return new Figures(passes, speed, frames.Count, frames.Average(), frames[(int)(frames.Count * 0.99)], frames[^1],
+            cpuFrames[(int)(cpuFrames.Count * 0.99)], cpuFrames[^1],
             spawnFrames.Count, spawnFrames.Count > 0 ? spawnFrames.Average() : 0, spawnFrames.Count > 0 ? spawnFrames.Max() : 0,
             physicsClock.Total.TotalMilliseconds / frames.Count, mostBodies, mostObjects, bytes / passes,
             all.OrderByDescending(w => w.Ms).Take(5).ToList());

@@ -11,7 +11,7 @@ namespace Skyhaul.Desktop;
 /// The --screenshot-dir option: names the phase of play the game is in and, once a new phase has lasted a
 /// few frames (so its panel shows and the view has moved), asks for one screenshot of it, and one of the
 /// last frame before the window closes, numbered in order: "01-menu-offline-bonus.png", "02-menu.png", "03-countdown.png" and so on.
-/// Phases: menu-offline-bonus, menu, countdown, run, take-off, tutorial, flight, slide, win, collect, lose.
+/// Phases: menu-offline-bonus, menu, countdown, run, take-off, tutorial, flight, pause, slide, win, collect, lose.
 /// </summary>
 public sealed class PhaseShots(string folder, int settleFrames = 12)
 {
@@ -44,7 +44,7 @@ public sealed class PhaseShots(string folder, int settleFrames = 12)
 
     private string Next(string name)
     {
-        Directory.CreateDirectory(folder);
+        // The folder was checked at launch; the renderer reports a picture it cannot write and the game goes on.
         var path = Path.Combine(folder, $"{++_taken:00}-{name}.png");
         Written.Add(path);
         return path;
@@ -66,6 +66,7 @@ public sealed class PhaseShots(string folder, int settleFrames = 12)
                 { isRunning: true } => "run",
                 _ => ran ? "take-off" : "countdown",
             },
+            GameState.Pause => "pause",
             GameState.GameOverWin => Shown(engine, "Claim Coins") ? "collect" : "win",
             GameState.GameOverLose => "lose",
             _ => null,

@@ -144,4 +144,22 @@ public static partial class UiContent
         ring.outlineColor = Ink.WithAlpha(0.85f);
         Piece(icon, "Dot", new Vector2(0.3f, 0.3f), new Vector2(0.7f, 0.7f), Accent, ImageShape.Ellipse);
     }
+
+    /// <summary>The power mark of the quit buttons: a ring open at the top with a bar through the gap.</summary>
+    private static void PowerMark(SceneObject icon, Color color, Color behind)
+    {
+        var ring = Piece(icon, "Ring", new Vector2(0.08f, 0.12f), new Vector2(0.92f, 0.96f), Clear, ImageShape.Ellipse, 6f);
+        ring.outlineOnly = true;
+        ring.outlineColor = color;
+        // The gap in the ring is the button's own colour painted over its top.
+        Piece(icon, "Gap", new Vector2(0.34f, 0f), new Vector2(0.66f, 0.4f), behind, ImageShape.Rectangle, 0f);
+        Piece(icon, "Bar", new Vector2(0.43f, 0f), new Vector2(0.57f, 0.56f), color, ImageShape.RoundedRectangle, 0f).cornerRadius = 3f;
+    }
+
+    /// <summary>Two upright bars, the pause panel's badge.</summary>
+    private static void PauseBars(SceneObject icon, Color color)
+    {
+        Piece(icon, "Bar 1", new Vector2(0.18f, 0.08f), new Vector2(0.4f, 0.92f), color, ImageShape.RoundedRectangle).cornerRadius = 5f;
+        Piece(icon, "Bar 2", new Vector2(0.6f, 0.08f), new Vector2(0.82f, 0.92f), color, ImageShape.RoundedRectangle).cornerRadius = 5f;
+    }
 }

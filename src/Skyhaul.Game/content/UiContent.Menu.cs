@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
@@ -24,10 +25,10 @@ public static partial class UiContent
 
     /// <summary>
     /// The menu starts shown: after a level the scene reloads into it without a new announcement. Tap
-    /// anywhere to start; the balance and the settings button sit in the top corners, the title under
+    /// anywhere to start; the balance sits in the top-left corner, the quit and settings buttons in the other, the title under
     /// them, the hero stands free in the middle and the three upgrades line the bottom.
     /// </summary>
-    private static (GUIPanel Panel, Button SettingsButton) BuildMenu(Transform canvas)
+    private static (GUIPanel Panel, Button SettingsButton) BuildMenu(Transform canvas, GamePause pause)
     {
         var (panel, view) = PanelRoot("Menu Panel", canvas, PanelNameID.Menu, PanelType.Screen, visible: true);
         var menu = panel.sceneObject.AddComponent<GUIMenuPanel>();
@@ -37,8 +38,10 @@ public static partial class UiContent
         tapButton.targetGraphic = Box(tap, Clear, ImageShape.Rectangle);
         tapButton.onClick.Add(LockInput);
         tapButton.onClick.Add(menu.OnTapToStart);
-        var caption = Label("Tap Caption", tap.transform, "TAP TO START", 46, Bottom, new Vector2(460, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        var caption = Label("Tap Caption", tap.transform, "CLICK OR SPACE TO START", 46, Bottom, new Vector2(480, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        caption.wrap = false;
         caption.sceneObject.AddComponent<Pulse>();
+        ControlWords(caption, "PRESS A TO START");
         // Space is the one button: in the menu it starts, like a click on the empty screen. The focus ring
         // shows round the caption, not round the whole screen.
         tapButton.shortcutKey = Key.Space;
@@ -52,6 +55,7 @@ public static partial class UiContent
 
         menu.coinsTMP = CoinCounter(view.transform);
         var settingsButton = SettingsButton(view.transform);
+        QuitButton(view.transform, pause);
 
         var row = Placed("Upgrades", view.transform, Bottom, new Vector2(516, UpgradeRowHeight), new Vector2(0, -UpgradeRowGap));
         menu.upgradeEnergyBtn = UpgradeButton(row, 0, "ENERGY", UpgradeType.Energy, EnergyBlue);

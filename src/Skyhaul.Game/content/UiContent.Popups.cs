@@ -9,12 +9,12 @@ namespace Skyhaul.Content;
 
 public static partial class UiContent
 {
-    /// <summary>The settings popup over the menu, with a switch each for music, effects and haptics.</summary>
-    private static GUIPanel BuildSettings(Transform canvas, Button openButton)
+    /// <summary>The settings popup over the menu or the pause panel, with a switch each for music, effects and haptics.</summary>
+    private static GUIPanel BuildSettings(Transform canvas, params Button[] openButtons)
     {
         var (panel, view) = PanelRoot("Settings Panel", canvas, PanelNameID.Settings, PanelType.Popup, visible: false);
         var settings = panel.sceneObject.AddComponent<GUISettingsPanel>();
-        openButton.onClick.Add(settings.Open);
+        foreach (var openButton in openButtons) openButton.onClick.Add(settings.Open);
 
         Box(view, Dim, ImageShape.Rectangle);
         var box = Placed("Settings Box", view.transform, Centre, new Vector2(440, 480));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Core;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
 using Skyhaul.Player;
@@ -46,15 +47,18 @@ public static partial class UiContent
         canvas.referenceResolution = ReferenceResolution;
         canvas.scaleMode = CanvasScaleMode.Expand;
 
-        // Later siblings draw on top: overlay, then menu, then the popups over it.
+        var pauseControl = gui.AddComponent<GamePause>();
+
+        // Later siblings draw on top: overlay, then menu and pause panel, then the settings popup over either.
         var gameplay = BuildGameplay(canvasObj.transform, SceneObject.FindFirst<InputManager>());
         var win = BuildWin(canvasObj.transform);
-        var menu = BuildMenu(canvasObj.transform);
-        var settings = BuildSettings(canvasObj.transform, menu.SettingsButton);
+        var menu = BuildMenu(canvasObj.transform, pauseControl);
+        var pause = BuildPause(canvasObj.transform, pauseControl);
+        var settings = BuildSettings(canvasObj.transform, menu.SettingsButton, pause.SettingsButton);
         BuildSaveProblemBanner(canvasObj.transform);
 
         // The registry is filled here so the first Menu announcement finds the panels before they start.
-        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win });
+        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win, pause.Panel });
         return canvas;
     }
 
@@ -120,6 +124,15 @@ public static partial class UiContent
     {
         var obj = Placed(name, parent, anchor, boxSize, offset);
         return Label(obj, text, size, color);
+    }
+
+    /// <summary>A caption written for the mouse and keyboard that names the pad's buttons instead once a pad is played.</summary>
+    private static void ControlWords(Text caption, string gamepad)
+    {
+        var words = caption.sceneObject.AddComponent<ControlCaption>();
+        words.text = caption;
+        words.keyboardText = caption.text;
+        words.gamepadText = gamepad;
     }
 
     /// <summary>

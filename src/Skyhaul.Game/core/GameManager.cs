@@ -33,6 +33,9 @@ public sealed class GameManager : Behaviour
 
     public GameState PreviousGameState => _previousGameState;
 
+    /// <summary>Saves asked for since start-up, so a run given up can tell whether the file took some of it.</summary>
+    public int SaveCount { get; private set; }
+
     /// <summary>Why the last save failed, in a few words; null while saves reach the disk.</summary>
     public string? SaveProblem { get; private set; }
 
@@ -102,6 +105,12 @@ public sealed class GameManager : Behaviour
         // The level just banked goes to disk at once: a crash or a killed process later never takes it back.
         OnQuitTimeSave();
         UpdateProgress();
+        AbandonRun();
+    }
+
+    /// <summary>Reloads the first scene into the menu without saving: a run given up from the pause panel banks nothing.</summary>
+    public void AbandonRun()
+    {
         SceneLoader.Load(0);
         GameState = GameState.Menu;
     }
@@ -109,6 +118,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Saves the progress; a failure is kept for the banner and the exit code, and the next save point tries again.</summary>
     public void UpdateProgress()
     {
+        SaveCount++;
         PlayerProgressHelper.SavePlayerProgress(Progress);
         NoteSaveResult();
     }

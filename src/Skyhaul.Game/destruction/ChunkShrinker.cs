@@ -36,13 +36,15 @@ public static class ChunkShrinker
     }
 
     /// <summary>
-    /// Each chunk's timer, by its place in the fracture's pieces. The slot remembers whose timer it holds, so
-    /// a chunk made again in the same place (after a reset) starts from 0.
+    /// Each chunk's timer, by its place in the fracture's pieces. The slot remembers whose timer it holds (the
+    /// chunk and which of its lives, as chunk objects are built again), so a chunk made again in the same
+    /// place (after a reset) starts from 0.
     /// </summary>
     private sealed class Timers(MeshFracture fracture)
     {
         private FractureChunk?[] _owners = Array.Empty<FractureChunk?>();
         private float[] _timers = Array.Empty<float>();
+        private int[] _builds = Array.Empty<int>();
 
         public void OnChunkUpdate(FractureChunk chunk)
         {
@@ -53,11 +55,13 @@ public static class ChunkShrinker
                 int size = Math.Max(i + 1, fracture.chunkDefinitions.Count);
                 Array.Resize(ref _owners, size);
                 Array.Resize(ref _timers, size);
+                Array.Resize(ref _builds, size);
             }
 
-            if (!ReferenceEquals(_owners[i], chunk))
+            if (!ReferenceEquals(_owners[i], chunk) || _builds[i] != chunk.buildNumber)
             {
                 _owners[i] = chunk;
+                _builds[i] = chunk.buildNumber;
                 _timers[i] = 0f;
             }
 

@@ -66,7 +66,8 @@ public sealed class LevelManager : Behaviour
     {
         switch (newState)
         {
-            case GameState.Gameplay:
+            // Back from the pause panel the level is still the one in play.
+            case GameState.Gameplay when previousState != GameState.Pause:
                 StartLevel();
                 break;
             case GameState.PreGameplay:

@@ -56,6 +56,8 @@ public sealed class InputManager : Behaviour
 
     public void OnButtonDown()
     {
+        // Under the pause panel a press is not a flight press: it must neither latch a lift nor let the tutorial go.
+        if (GamePause.IsPaused) return;
         isButtonDown = true;
         buttonPressedInThisFrame = true;
         links.HideTutorial();

@@ -96,7 +96,8 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
     {
         switch (gameState)
         {
-            case GameState.Gameplay:
+            // A resumed run goes on from where it paused; only a fresh one counts down.
+            case GameState.Gameplay when previousGameState != GameState.Pause:
                 StartCountDown();
                 break;
             case GameState.PreGameplay:

@@ -1,5 +1,6 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
 
 namespace Skyhaul.UI;
@@ -29,12 +30,17 @@ public sealed class GUIEventSystemLock : Behaviour
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Locks and schedules the release; while locked the release already planned stands.</summary>
+    /// <summary>
+    /// Locks and schedules the release; while locked the release already planned stands. In a paused
+    /// game the release is timed on the real clock, or the pause panel's buttons would stay dead until
+    /// the game ran again.
+    /// </summary>
     public void LockForTime()
     {
         if (locked) return;
         Lock();
-        DelayCall(nameof(Unlock), lockTimer);
+        if (GamePause.IsPaused) Tween.DelayedCall(lockTimer, Unlock, unscaled: true).SetLink(sceneObject);
+        else DelayCall(nameof(Unlock), lockTimer);
     }
 
     public void Unlock()

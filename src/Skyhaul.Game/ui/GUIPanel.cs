@@ -35,6 +35,9 @@ public sealed class GUIPanel : Behaviour
     /// <summary>The panel's canvas group, or null when the view is missing.</summary>
     public CanvasGroup? View => viewCG;
 
+    /// <summary>Shown or on its way in: set by a show, cleared by a hide (unlike <see cref="isPanelVisible"/>, which waits for the fade).</summary>
+    public bool IsOpen { get; private set; }
+
     public override void Awake()
     {
         viewCG = sceneObject.GetComponentInChildren<CanvasGroup>(includeInactive: true);
@@ -45,6 +48,7 @@ public sealed class GUIPanel : Behaviour
         }
 
         viewGO = viewCG.sceneObject;
+        IsOpen = isPanelVisible;
         viewGO.SetActive(isPanelVisible);
         viewCG.alpha = isPanelVisible ? 1f : 0f;
         if (switchInteractable) viewCG.interactable = isPanelVisible;
@@ -55,6 +59,7 @@ public sealed class GUIPanel : Behaviour
     public void ShowPanel()
     {
         if (viewCG is null || viewGO is null) return;
+        IsOpen = true;
         if (viewGO.activeSelf && viewCG.alpha == 1f) return;
 
         // The input comes back after the screen fade time, in real time, for popups too.
@@ -73,6 +78,7 @@ public sealed class GUIPanel : Behaviour
     public void HidePanel()
     {
         if (viewCG is null || viewGO is null) return;
+        IsOpen = false;
         if (!viewGO.activeSelf && viewCG.alpha == 0f) return;
 
         // A show still waiting to hand back input must not do so on a hidden panel.
@@ -153,12 +159,14 @@ public sealed class GUIPanel : Behaviour
 
     /// <summary>
     /// Stops whatever fade runs on the view before the next one starts, so a show during a hide (or the
-    /// reverse) cannot be undone later by the older fade's completion.
+    /// reverse) cannot be undone later by the older fade's completion. While the game is paused, fades run
+    /// on the real clock, so the pause panel and the settings opened from it move; the tutorial's freeze
+    /// still holds them.
     /// </summary>
     private TweenHandle StartFade(float to, float seconds)
     {
         StopFade();
-        return Tween.Fade(viewCG!, to, seconds).SetLink(sceneObject);
+        return Tween.Fade(viewCG!, to, seconds).SetUnscaled(GamePause.IsPaused).SetLink(sceneObject);
     }
 
     private void StopFade()

@@ -5,8 +5,8 @@ using Skyhaul.Services;
 namespace Skyhaul.UI;
 
 /// <summary>
-/// The settings popup over the menu: three switches for music, effects and haptics that start from the
-/// saved flags and write them back, saving at once.
+/// The settings popup over the menu or the pause panel: three switches for music, effects and haptics
+/// that start from the saved flags and write them back, saving at once.
 /// </summary>
 public sealed class GUISettingsPanel : Behaviour
 {
@@ -29,26 +29,13 @@ public sealed class GUISettingsPanel : Behaviour
         if (!progress.hapticOn) NiceVibrationManager.instance?.ActivateHaptics(false);
     }
 
-    public override void Update()
-    {
-        // The Back key closes the popup, as a player expects of a popup.
-        if (IsOpen && Input.GetKeyDown(Key.Escape)) Close();
-    }
+    /// <summary>Shown or on its way in; the Back key closes it through the panel system, as a player expects of a popup.</summary>
+    public bool IsOpen => GetComponent<GUIPanel>()?.IsOpen ?? false;
 
-    public bool IsOpen { get; private set; }
+    /// <summary>Opens over the menu or the pause panel: that panel stays, the history and the game state are untouched.</summary>
+    public void Open() => GUISystem.instance?.OpenPanel(PanelNameID.Settings, false, false);
 
-    /// <summary>Opens over the menu: the menu stays, the history and the game state are untouched.</summary>
-    public void Open()
-    {
-        IsOpen = true;
-        GUISystem.instance?.OpenPanel(PanelNameID.Settings, false, false);
-    }
-
-    public void Close()
-    {
-        IsOpen = false;
-        GUISystem.instance?.ClosePopup(PanelNameID.Settings);
-    }
+    public void Close() => GUISystem.instance?.ClosePopup(PanelNameID.Settings);
 
     public void OnMusicToggle()
     {

@@ -5,7 +5,7 @@ namespace Skyhaul.UI;
 
 /// <summary>
 /// The registry of the scene's panels: opens and closes them by id, keeps the history of opened panels
-/// and answers the device's Back key (Escape) by reopening the previous one.
+/// and answers the device's Back key (Escape): in the menu by reopening the previous one.
 /// </summary>
 public sealed class GUISystem : Behaviour
 {
@@ -38,7 +38,46 @@ public sealed class GUISystem : Behaviour
 
     public override void Update()
     {
-        if (_instance == this && physicalBackButtonEnable && Input.GetKeyDown(Key.Escape)) OpenLastPanel();
+        if (_instance == this && Input.GetKeyDown(Key.Escape)) OnBackKey();
+    }
+
+    /// <summary>
+    /// The Back key (Escape) answers to the state the game is in: an open popup closes first; in a run it
+    /// pauses, and on the pause panel it resumes; in the menu it reopens the previous panel from the
+    /// history. Elsewhere (the level being prepared, the collect panel, whose claim is the way on) it does
+    /// nothing, so it never brings up a panel that does not belong there.
+    /// </summary>
+    public void OnBackKey()
+    {
+        var state = GameManager.instance?.GameState ?? GameState.Menu;
+        switch (state)
+        {
+            case GameState.Gameplay:
+                GamePause.instance?.Pause();
+                break;
+            case GameState.Pause:
+                if (!CloseOpenPopups()) GamePause.instance?.Resume();
+                break;
+            case GameState.SplashScreen or GameState.Menu or GameState.Settings:
+                if (!physicalBackButtonEnable) break;
+                if (!CloseOpenPopups()) OpenLastPanel();
+                break;
+        }
+    }
+
+    /// <summary>Hides every open popup panel (the settings); false when none was open.</summary>
+    public bool CloseOpenPopups()
+    {
+        bool closed = false;
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel.panelType != PanelType.Popup || !panel.IsOpen || panel.nameID == PanelNameID.Pause) continue;
+            ClosePopup(panel.nameID);
+            closed = true;
+        }
+
+        return closed;
     }
 
     public void OpenPanel(PanelNameID _openPanel, bool addToHistory, bool closeOtherPanels)

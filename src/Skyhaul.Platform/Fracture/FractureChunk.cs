@@ -29,6 +29,12 @@ public sealed class FractureChunk : Behaviour
 
     public bool isKinematic => !isLoose;
 
+    /// <summary>
+    /// How many times the chunk object has been built again from the pool; with the object itself it tells
+    /// one life of a chunk from the next.
+    /// </summary>
+    public int buildNumber { get; private set; }
+
     /// <summary>Game seconds since the chunk came loose.</summary>
     public float looseTime { get; private set; }
 
@@ -57,16 +63,55 @@ public sealed class FractureChunk : Behaviour
 
     internal void TickLoose(float deltaTime) => looseTime += deltaTime;
 
-    /// <summary>Gives the chunk its box and a kinematic body, once, as it is made.</summary>
-    internal void AttachBody()
+    /// <summary>Gives the chunk its box and a kinematic body, once, as it is made; a pooled chunk keeps its body while it waits.</summary>
+    internal void AttachBody(bool keepBody = false)
     {
         var local = definition.LocalBounds;
         shape = sceneObject.AddComponent<BoxCollider>();
         shape.center = local.center;
         shape.size = Vector3.Max(local.size, new Vector3(0.01f));
         body = sceneObject.AddComponent<Rigidbody>();
+        body.KeepsBodyWhileDisabled = keepBody;
         body.isKinematic = true;
         body.mass = definition.mass;
+    }
+
+    /// <summary>
+    /// Makes a pooled chunk over as a new one of <paramref name="newOwner"/>: placed, sized and still, in the
+    /// (inactive) container, so it joins the world when the swap shows the chunks.
+    /// </summary>
+    internal void Rebuild(MeshFracture newOwner, int newIndex, FractureChunkDef def, Material material, Transform container, string chunkName)
+    {
+        owner = newOwner;
+        index = newIndex;
+        definition = def;
+        isLoose = false;
+        looseTime = 0f;
+        buildNumber++;
+        var obj = sceneObject;
+        var from = newOwner.sceneObject;
+        obj.name = chunkName;
+        obj.layer = from.layer;
+        obj.tag = from.tag;
+        transform.SetParent(container, false);
+        transform.localPosition = def.localPosition;
+        transform.localRotation = def.localRotation;
+        transform.localScale = Vector3.One;
+        if (visual is { } look)
+        {
+            look.sceneObject.layer = from.layer;
+            look.transform.localScale = def.meshScale;
+            look.mesh = def.mesh;
+            look.material = material;
+        }
+
+        var local = def.LocalBounds;
+        shape.center = local.center;
+        shape.size = Vector3.Max(local.size, new Vector3(0.01f));
+        body.isKinematic = true;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        body.mass = def.mass;
     }
 
     public override void OnDestroy()

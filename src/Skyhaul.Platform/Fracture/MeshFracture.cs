@@ -42,6 +42,13 @@ public sealed class MeshFracture : Behaviour
     /// <summary>Extra speed, in random directions (mostly up and outwards), of a chunk that comes loose.</summary>
     public float looseScatter { get; set; } = 4f;
 
+    /// <summary>
+    /// Chunks removed, or thrown away with the object, go to a pool of the engine instead of being destroyed,
+    /// and the next swap of any such object builds its chunks from there: chunk objects made once serve
+    /// building after building. A removed chunk then leaves (inactive) instead of being destroyed.
+    /// </summary>
+    public bool recycleChunks { get; set; }
+
     /// <summary>Called once per frame for every chunk, loose or not.</summary>
     public Action<FractureChunk>? chunkUpdate { get; set; }
 
@@ -146,12 +153,19 @@ public sealed class MeshFracture : Behaviour
     {
         if (chunk.owner != this) throw new ArgumentException($"chunk \"{chunk.name}\" belongs to another object", nameof(chunk));
         _chunks.Remove(chunk);
-        SceneObject.Destroy(chunk.sceneObject);
+        if (recycleChunks) ChunkPool.For(sceneObject.engine).ReleaseAtEndOfFrame(chunk);
+        else SceneObject.Destroy(chunk.sceneObject);
     }
 
     /// <summary>Throws the chunks away and shows the intact object, ready to break again.</summary>
     public void ResetToIntact()
     {
+        if (recycleChunks)
+        {
+            var pool = ChunkPool.For(sceneObject.engine);
+            foreach (var c in _chunks) pool.ReleaseAtEndOfFrame(c);
+        }
+
         if (_container.IsAlive()) SceneObject.Destroy(_container);
         _container = null;
         _chunks.Clear();
@@ -210,6 +224,14 @@ public sealed class MeshFracture : Behaviour
 
     internal void NotifyLoosened(FractureChunk chunk) => chunkLoosened?.Invoke(chunk);
 
+    /// <summary>The object is being thrown away: its chunks go to the pool first, out of sight all at once.</summary>
+    internal void ReturnChunksTo(ChunkPool pool)
+    {
+        if (_container is { IsDestroyed: false } container) container.SetActive(false);
+        for (int i = 0; i < _chunks.Count; i++) pool.Keep(_chunks[i]);
+        _chunks.Clear();
+    }
+
     internal void Forget(FractureChunk chunk) => _chunks.Remove(chunk);
 
     private void BuildSome()
@@ -219,6 +241,7 @@ public sealed class MeshFracture : Behaviour
             // Built out of sight: the chunks appear together when the last one exists.
             _container = new SceneObject(ChunkContainerName, transform) { layer = sceneObject.layer };
             _container.SetActive(false);
+            if (recycleChunks) ChunkPool.For(sceneObject.engine).Open();
         }
 
         int budget = Math.Max(1, chunksPerFrame);
@@ -234,6 +257,15 @@ public sealed class MeshFracture : Behaviour
     private void BuildChunk(int i)
     {
         var def = _definitions[i];
+        if (recycleChunks && ChunkPool.For(sceneObject.engine).Take() is { } kept)
+        {
+            kept.Rebuild(this, i, def, def.material ?? chunkMaterial, _container!.transform, ChunkName(i));
+            _chunks.Add(kept);
+            ChunksCreated++;
+            chunkCreated?.Invoke(kept);
+            return;
+        }
+
         var obj = new SceneObject(ChunkName(i), _container!.transform) { layer = sceneObject.layer, tag = sceneObject.tag };
         obj.transform.localPosition = def.localPosition;
         obj.transform.localRotation = def.localRotation;
@@ -247,7 +279,7 @@ public sealed class MeshFracture : Behaviour
         chunk.index = i;
         chunk.definition = def;
         chunk.visual = renderer;
-        chunk.AttachBody();
+        chunk.AttachBody(keepBody: recycleChunks);
         _chunks.Add(chunk);
         ChunksCreated++;
         chunkCreated?.Invoke(chunk);

@@ -62,6 +62,7 @@ public sealed partial class Engine
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnDestroying(obj);
         var subtree = Rent(_spareObjectLists, null);
         Collect(obj, subtree);
 

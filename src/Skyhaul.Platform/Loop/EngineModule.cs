@@ -33,6 +33,14 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>
+    /// An object is about to be destroyed with everything under it: the last moment to take something out
+    /// from under it that should live on.
+    /// </summary>
+    public virtual void OnDestroying(SceneObject obj)
+    {
+    }
+
     /// <summary>A component became live (enabled on an active object).</summary>
     public virtual void OnComponentEnabled(Component component)
     {

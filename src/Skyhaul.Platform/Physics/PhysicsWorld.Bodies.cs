@@ -98,19 +98,37 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.transform;
-        var body = _world.CreateRigidBody();
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        bool fresh = body is null;
+        body ??= _world.CreateRigidBody();
         // Placed before any shape is added, so the broad phase never sees it at the origin.
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
         body.Tag = rb;
         rb.ApplySettingsTo(body);
         ApplyDamping(rb, body);
-        Action<Arbiter> onBegin = a =>
+        if (fresh)
         {
-            if (a.Body1 == body) RecordContact(a);
-        };
-        body.BeginCollide += onBegin;
-        rb.BeginCollideHandler = onBegin;
+            Action<Arbiter> onBegin = a =>
+            {
+                if (a.Body1 == body) RecordContact(a);
+            };
+            body.BeginCollide += onBegin;
+            rb.BeginCollideHandler = onBegin;
+        }
+        else
+        {
+            // A kept body starts again as a new one would: awake, its old motion gone unless set since.
+            if (rb.isKinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            body.SetActivationState(true);
+        }
+
         rb.Body = body;
         rb.PendingCreate = false;
         rb.SyncedVersion = t.Version;
@@ -127,23 +145,49 @@ public sealed partial class PhysicsWorld
         rb.TurnTarget = null;
         if (rb.Body is not { } body) return;
         rb.KeepSettingsFrom(body);
+        bool keep = rb.KeepsBodyWhileDisabled && !rb.IsDestroyed;
 
         // Its colliders stay in the world: they move to a body further up, or become static.
         foreach (var c in rb.Colliders)
         {
+            if (keep && c.Shape is { } shape) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = null;
             c.Home = null;
             if (c.Live) RequestAttach(c);
         }
 
-        rb.Colliders.Clear();
         DropJointsOf(rb);
-        if (rb.BeginCollideHandler is { } handler) body.BeginCollide -= handler;
-        rb.BeginCollideHandler = null;
-        _world.Remove(body);
+        if (keep) Park(rb, body);
+        else RemoveBody(rb, body);
+        rb.Colliders.Clear();
         rb.Body = null;
         _bodies.Remove(rb);
         rb.SetTransformInterpolation(false);
+    }
+
+    private void RemoveBody(Rigidbody rb, RigidBody body)
+    {
+        if (rb.BeginCollideHandler is { } handler) body.BeginCollide -= handler;
+        rb.BeginCollideHandler = null;
+        _world.Remove(body);
+    }
+
+    /// <summary>
+    /// Holds an emptied body still, out of every step and query: with no shape (its colliders have let go
+    /// of it) it is in no tree and touches nothing, and as a static body it is never simulated.
+    /// </summary>
+    private static void Park(Rigidbody rb, RigidBody body)
+    {
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+    }
+
+    /// <summary>A destroyed body that was kept while disabled leaves the library.</summary>
+    internal void ForgetParkedBody(Rigidbody rb)
+    {
+        if (_disposed || rb.ParkedBody is not { } body) return;
+        rb.ParkedBody = null;
+        RemoveBody(rb, body);
     }
 
     private void MarkMassDirty(Rigidbody rb)

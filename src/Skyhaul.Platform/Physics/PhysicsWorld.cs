@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public int TriggerCount => _triggers.Count;
 
+    /// <summary>Bodies the physics library holds, kept ones of disabled components included.</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Bodies that are awake (not sleeping) after the last step.</summary>
     public int ActiveBodyCount => _world.RigidBodies.ActiveCount;
 

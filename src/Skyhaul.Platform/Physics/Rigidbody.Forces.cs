@@ -44,6 +44,15 @@ public sealed partial class Rigidbody
 
     internal Action<Arbiter>? BeginCollideHandler { get; set; }
 
+    /// <summary>
+    /// Keeps the library's body, emptied and still, while the component is disabled, so an object taken out
+    /// and put back again and again (a pooled chunk) does not make a new one each time.
+    /// </summary>
+    internal bool KeepsBodyWhileDisabled { get; set; }
+
+    /// <summary>The body kept while disabled, taken up again when the component is next enabled.</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
     /// <summary>The physics body, made first if the world has not got round to it yet.</summary>
     private RigidBody? LiveBody
     {

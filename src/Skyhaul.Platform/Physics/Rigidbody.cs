@@ -238,6 +238,9 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>A body kept while disabled leaves the physics library with the component.</summary>
+    public override void OnDestroy() => World?.ForgetParkedBody(this);
+
     /// <summary>Keeps the last known motion for when the body is taken out of the world (disabled).</summary>
     internal void KeepSettingsFrom(RigidBody body)
     {

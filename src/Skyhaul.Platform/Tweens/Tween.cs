@@ -45,6 +45,21 @@ public static class Tween
 
     public static bool IsTweening(object target) => Module.IsTweening(target);
 
+    /// <summary>
+    /// Moves every running real-time tween onto the game clock, keeping the time each has run, so that a
+    /// stopped game clock holds them where they are (a paused game holds its countdowns and delays too).
+    /// Tweens started afterwards are untouched. Hand the list back to <see cref="ReleaseHeld"/>.
+    /// </summary>
+    public static List<TweenHandle> HoldRealTime() => Module.HoldRealTime();
+
+    /// <summary>Puts tweens held by <see cref="HoldRealTime"/> back on the real clock; finished or killed ones are skipped.</summary>
+    public static void ReleaseHeld(List<TweenHandle> held)
+    {
+        foreach (var tween in held)
+            if (tween.isActive) tween.SetUnscaled(true);
+        held.Clear();
+    }
+
     private static TweenModule Module =>
         Engine.Current.GetModule<TweenModule>()
         ?? throw new InvalidOperationException("tweens need a TweenModule on the engine: add TweenModule.For(engine) where the engine is configured");

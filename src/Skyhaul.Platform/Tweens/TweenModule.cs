@@ -75,6 +75,19 @@ public sealed class TweenModule : EngineModule
         return killed;
     }
 
+    internal List<TweenHandle> HoldRealTime()
+    {
+        var held = new List<TweenHandle>();
+        foreach (var t in _tweens)
+        {
+            if (!t.isActive || !t.unscaled) continue;
+            t.SetUnscaled(false);
+            held.Add(t);
+        }
+
+        return held;
+    }
+
     internal bool IsTweening(object target)
     {
         foreach (var t in _tweens)

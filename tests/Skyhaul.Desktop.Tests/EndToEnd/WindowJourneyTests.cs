@@ -17,7 +17,7 @@ public sealed partial class WindowJourneyTests
     private const int StartCoins = 40;
 
     private static readonly string[] Phases =
-        ["menu-offline-bonus", "menu", "countdown", "run", "take-off", "tutorial", "flight", "slide", "win", "collect", "menu-at-quit"];
+        ["menu-offline-bonus", "menu", "countdown", "run", "take-off", "tutorial", "flight", "pause", "flight", "slide", "win", "collect", "menu-at-quit"];
 
     [GeneratedRegex(@"Autoplay level 1: distance ([0-9.]+), .* total (\d+),")]
     private static partial Regex LevelLine();

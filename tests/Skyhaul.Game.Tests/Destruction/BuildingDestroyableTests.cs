@@ -168,6 +168,36 @@ public sealed class BuildingDestroyableTests : IDisposable
     }
 
     [Fact]
+    public void A_recycled_chunk_object_back_in_the_same_place_shrinks_from_full_size()
+    {
+        var fracture = FractureOf(Building());
+        fracture.recycleChunks = true;
+        fracture.SwapToChunks();
+        _rig.Host.Step();
+        var first = fracture.Chunks[0];
+        first.Loosen(Vector3.UnitY, Vector3.Zero);
+        _rig.Host.Step(9);
+        Assert.Equal(0.25f, first.transform.localScale.X, 5);
+
+        // Twice round the pool brings the same chunk object back to the same place.
+        for (int round = 0; round < 2; round++)
+        {
+            fracture.ResetToIntact();
+            _rig.Host.Step();
+            fracture.SwapToChunks();
+            _rig.Host.Step();
+        }
+
+        var again = fracture.Chunks[0];
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.One, again.transform.localScale);
+        again.Loosen(Vector3.UnitY, Vector3.Zero);
+        _rig.Host.Step(6);
+        Assert.Equal(new Vector3(0.5f), again.transform.localScale);
+        Assert.True(again.sceneObject.IsAlive());
+    }
+
+    [Fact]
     public void With_no_shrink_time_a_chunk_goes_on_the_first_frame_after_it_comes_loose()
     {
         GameplayConfiguration.instance.BuildingChunkShrinkTime = 0f;

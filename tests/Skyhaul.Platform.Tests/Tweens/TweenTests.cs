@@ -123,6 +123,31 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Held_real_time_tweens_stand_still_on_a_stopped_game_clock_and_go_on_from_where_they_were_when_released()
+    {
+        var firedAt = new List<int>();
+        Tween.DelayedCall(0.5f, () => firedAt.Add(Time.frameCount));
+        _host.Step(2);
+        Time.timeScale = 0f;
+        var held = Tween.HoldRealTime();
+        // A tween started while held runs on as usual: the pause panel's own fades.
+        int lateFired = 0;
+        Tween.DelayedCall(0.2f, () => lateFired++);
+
+        _host.Step(30);
+        Assert.Empty(firedAt);
+        Assert.Equal(1, lateFired);
+
+        Time.timeScale = 1f;
+        Tween.ReleaseHeld(held);
+        int released = Time.frameCount;
+        _host.Step(10);
+
+        // 0.2 s had run before the hold; the other 0.3 s run after the release.
+        Assert.Equal(new[] { released + 3 }, firedAt);
+    }
+
+    [Fact]
     public void Killing_a_tween_stops_it_where_it_is_and_drops_its_callback()
     {
         var group = new FakeGroup { alpha = 1 };

@@ -32,6 +32,11 @@ public sealed partial class AutoplayBot
     private bool _tookOff, _landed, _stopped;
     private float _burstUntil, _nextBurstAt;
     private float _tutorialSeenAt = -1f;
+
+    /// <summary>Game seconds into the first flight of a session at which the bot pauses once, looks at the panel and resumes.</summary>
+    private const float PauseTryAt = 1.2f;
+    private const string ResumeButton = "Resume";
+    private bool _triedPause;
     private (int Energy, int Power, int Earning) _upgrades;
 
     private void OnStateEntered(GameState state)
@@ -57,8 +62,11 @@ public sealed partial class AutoplayBot
                 var progress = GameManager.instance!.Progress;
                 _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
                 break;
-            case GameState.Gameplay:
+            case GameState.Gameplay when previous != GameState.Pause:
                 _runStart = Time.time;
+                break;
+            case GameState.Pause:
+                PauseFor(ReadPause);
                 break;
             case GameState.GameOverWin:
             case GameState.GameOverLose:
@@ -140,6 +148,14 @@ public sealed partial class AutoplayBot
         }
 
         _tutorialSeenAt = -1f;
+        if (!_triedPause && _tookOff && !_landed && t - _takeOffAt >= PauseTryAt)
+        {
+            // Once a session, as a curious player does: pause mid-flight (the pause panel's phase shot comes from here).
+            _triedPause = true;
+            TapKey(GamePause.ToggleKeys[0]);
+            return;
+        }
+
         if (!_tookOff || _landed || tank.currentEnergyLeft <= 0f)
         {
             // Before the take-off the button does nothing; with the tank dry the bot lets go and glides down.
@@ -158,6 +174,13 @@ public sealed partial class AutoplayBot
             HoldButton(true);
             _burstUntil = t + Between(BurstMin, BurstMax);
         }
+    }
+
+    /// <summary>On the pause panel: read it for a moment, then resume the run.</summary>
+    private void PauseStep()
+    {
+        if (Waiting) return;
+        if (Click(ResumeButton)) PauseFor(ClickPause);
     }
 
     private void CollectStep()

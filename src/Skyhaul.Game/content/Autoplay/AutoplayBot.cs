@@ -46,6 +46,7 @@ public sealed partial class AutoplayBot : Behaviour
     private Random _random = new(1);
     private float _nextActionAt;
     private bool _quitAsked;
+    private Key? _tappedKey;
 
     /// <summary>The live bot, or null when autoplay is off.</summary>
     public static AutoplayBot? instance => SceneSingleton.Live(_instance);
@@ -85,10 +86,14 @@ public sealed partial class AutoplayBot : Behaviour
     {
         var game = GameManager.instance;
         if (game is null || _quitAsked) return;
+        ReleaseTappedKey();
         var state = game.GameState;
         if (state != _lastState) OnStateEntered(state);
         switch (state)
         {
+            case GameState.Pause:
+                PauseStep();
+                break;
             case GameState.Menu:
                 MenuStep();
                 break;
@@ -141,6 +146,21 @@ public sealed partial class AutoplayBot : Behaviour
         if (ui is null || !IsShown(element)) return null;
         var shown = ui.FindElement(element);
         return (shown.GetComponent<Text>() ?? shown.GetComponentInChildren<Text>())?.text;
+    }
+
+    /// <summary>Presses a key for one frame: held now, let go at the bot's next update.</summary>
+    private void TapKey(Key key)
+    {
+        if (_input is null) return;
+        _input.Hold(key);
+        _tappedKey = key;
+    }
+
+    private void ReleaseTappedKey()
+    {
+        if (_tappedKey is not { } key) return;
+        _input?.Release(key);
+        _tappedKey = null;
     }
 
     private void HoldButton(bool held)

@@ -52,6 +52,8 @@ public static class BreakableBuilder
         fracture.hitVelocityTransfer = 1.1f;
         // The swap in two frames: the hero is through a building in a few, and the tunnel catches up with its path.
         fracture.chunksPerFrame = Math.Max(16, (design.ChunkCount + 1) / 2);
+        // Buildings break all along the street: their chunk objects are made once and built again from a pool.
+        fracture.recycleChunks = true;
         fracture.SetChunks(SharedChunks(design, seed));
 
         var props = new SceneObject[design.props.Count];

@@ -1,0 +1,97 @@
+namespace Skyhaul.Platform.Fracture;
+
+/// <summary>
+/// Chunk objects of fractures that recycle their chunks (<see cref="MeshFracture.recycleChunks"/>), kept
+/// out of sight under one inactive object once they are removed or their building is thrown away, and built
+/// again from there for the next building that breaks. A street's buildings break all through a flight; so
+/// its chunks, with their renderers, boxes and bodies, are made once instead of for every building.
+/// Chunks leave their building at the moment they would have been destroyed (the end of the frame), so what
+/// is drawn and simulated is the same.
+/// </summary>
+internal sealed class ChunkPool : EngineModule
+{
+    public const string RootName = "Chunk pool";
+
+    private readonly Stack<FractureChunk> _free = new();
+    private readonly List<FractureChunk> _leaving = new();
+    private SceneObject? _root;
+
+    public static ChunkPool For(Engine engine) => engine.GetModule<ChunkPool>() ?? engine.AddModule(new ChunkPool());
+
+    /// <summary>Chunks waiting to be built again.</summary>
+    public int FreeCount => _free.Count;
+
+    /// <summary>
+    /// Makes the pool's object if there is none (it goes with the scene, like everything else): only a
+    /// building that breaks asks, so a scene being unloaded never makes one that would outlive it.
+    /// </summary>
+    public void Open()
+    {
+        if (_root.IsAlive()) return;
+        _free.Clear();
+        _leaving.Clear();
+        _root = new SceneObject(RootName);
+        _root.SetActive(false);
+    }
+
+    /// <summary>A chunk to build again, or null when none is left.</summary>
+    public FractureChunk? Take()
+    {
+        if (!_root.IsAlive()) return null;
+        while (_free.Count > 0)
+        {
+            var c = _free.Pop();
+            if (!c.IsDestroyed && !c.sceneObject.DestroyPending) return c;
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes a chunk in at the end of the frame, when it would have been destroyed.</summary>
+    public void ReleaseAtEndOfFrame(FractureChunk chunk) => _leaving.Add(chunk);
+
+    /// <summary>Takes a chunk in now; false when it cannot be kept (no pool, or it is on its way out) and goes with its building.</summary>
+    public bool Keep(FractureChunk chunk)
+    {
+        if (_root is not { IsDestroyed: false } root || chunk.IsDestroyed || chunk.sceneObject.DestroyPending) return false;
+        chunk.transform.SetParent(root.transform, false);
+        _free.Push(chunk);
+        return true;
+    }
+
+    /// <summary>Pulls out what recycles from under an object that is being destroyed: chunks released this frame and the chunks of broken buildings.</summary>
+    public override void OnDestroying(SceneObject obj)
+    {
+        if (!_root.IsAlive() || obj == _root) return;
+        var top = obj.transform;
+        for (int i = _leaving.Count - 1; i >= 0; i--)
+        {
+            var c = _leaving[i];
+            if (c.IsDestroyed || !IsUnder(c.transform, top)) continue;
+            _leaving[i] = _leaving[^1];
+            _leaving.RemoveAt(_leaving.Count - 1);
+            Keep(c);
+        }
+
+        var fractures = FractureRegistry.Of(Engine).Fractures;
+        for (int i = 0; i < fractures.Count; i++)
+        {
+            var f = fractures[i];
+            if (f.recycleChunks && f.Chunks.Count > 0 && IsUnder(f.transform, top)) f.ReturnChunksTo(this);
+        }
+    }
+
+    public override void OnEndOfFrame()
+    {
+        if (_leaving.Count == 0) return;
+        for (int i = 0; i < _leaving.Count; i++) Keep(_leaving[i]);
+        _leaving.Clear();
+    }
+
+    private static bool IsUnder(Transform t, Transform top)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p == top) return true;
+        return false;
+    }
+}

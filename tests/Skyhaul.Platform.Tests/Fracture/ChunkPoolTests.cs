@@ -1,0 +1,141 @@
+using System.Numerics;
+using Skyhaul.Platform.Fracture;
+using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Rendering;
+
+namespace Skyhaul.Platform.Tests.Fracture;
+
+/// <summary>Buildings that recycle their chunks: removed or thrown-away chunks are built again for the next building.</summary>
+public sealed class ChunkPoolTests : IDisposable
+{
+    private const int ChunkCount = 50;
+    private readonly HeadlessHost _host = new(new EngineOptions { RethrowExceptions = true });
+
+    public ChunkPoolTests()
+    {
+        RandomGen.Source = new SeededRandom(7);
+        _host.Engine.AddModule(new PhysicsWorld());
+        var ground = new SceneObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 50);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 200);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        RandomGen.Source = new SeededRandom();
+    }
+
+    /// <summary>A 4 x 10 x 4 building at <paramref name="z"/> cut into 50 chunks.</summary>
+    private static MeshFracture Building(float z)
+    {
+        var building = new SceneObject("Building") { layer = 3, tag = "Breakable" };
+        building.transform.position = new Vector3(0, 0, z);
+        var intact = new SceneObject("Intact", building.transform);
+        intact.AddComponent<MeshRenderer>();
+        var fracture = building.AddComponent<MeshFracture>();
+        fracture.intact = intact;
+        fracture.recycleChunks = true;
+        fracture.chunksPerFrame = 64;
+        fracture.SetChunks(BoxCutter.Cut(new Vector3(0, 5, 0), new Vector3(4, 10, 4), new Vector3Int(2, 5, 5), 0.5f, seed: 3));
+        return fracture;
+    }
+
+    private MeshFracture Broken(float z)
+    {
+        var f = Building(z);
+        f.SwapToChunks();
+        _host.Step(2);
+        Assert.True(f.IsFractured);
+        return f;
+    }
+
+    [Fact]
+    public void Removed_chunks_are_built_again_for_the_next_building_as_new_still_chunks_of_it()
+    {
+        var first = Broken(20);
+        var used = first.Chunks.ToHashSet();
+        var flying = first.Chunks[3];
+        flying.Loosen(new Vector3(0, 5, 5), Vector3.One);
+        _host.Step(10);
+        flying.transform.localScale = new Vector3(0.3f);
+        foreach (var c in first.Chunks.ToList()) c.Remove();
+        Assert.All(used, c => Assert.True(c.sceneObject.activeInHierarchy, "removed chunks stay until the end of the frame"));
+        _host.Step();
+        Assert.All(used, c => Assert.False(c.sceneObject.IsDestroyed || c.sceneObject.activeInHierarchy));
+        Assert.Equal(ChunkCount, ChunkPool.For(_host.Engine).FreeCount);
+        int objects = _host.Engine.ObjectCount;
+
+        var second = Broken(80);
+
+        Assert.Equal(objects + 3, _host.Engine.ObjectCount); // the building, its intact look and its container: no chunk made
+        Assert.True(used.SetEquals(second.Chunks));
+        var bodies = _host.Engine.RequireModule<PhysicsWorld>();
+        Assert.Equal(ChunkCount, bodies.BodyCount);
+        foreach (var c in second.Chunks)
+        {
+            Assert.Same(second, c.owner);
+            Assert.False(c.isLoose);
+            Assert.True(c.body.isKinematic);
+            Assert.Equal(Vector3.One, c.transform.localScale);
+            Assert.Equal(3, c.sceneObject.layer);
+            Assert.Equal("Breakable", c.sceneObject.tag);
+            Assert.Equal(c.definition.localPosition + new Vector3(0, 0, 80), c.transform.position);
+            Assert.True(c.sceneObject.activeInHierarchy);
+        }
+
+        // Still chunks stay put: the one that flew before does not carry its old motion.
+        var again = second.Chunks.First(c => ReferenceEquals(c, flying));
+        var at = again.transform.position;
+        _host.Step(20);
+        Assert.Equal(at, again.transform.position);
+        Assert.Equal(1, again.buildNumber);
+    }
+
+    [Fact]
+    public void Throwing_a_building_away_keeps_its_chunks_for_the_next_one()
+    {
+        var first = Broken(20);
+        var used = first.Chunks.ToHashSet();
+        SceneObject.Destroy(first.sceneObject);
+        _host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.All(used, c => Assert.False(c.sceneObject.IsDestroyed));
+        Assert.Equal(ChunkCount, ChunkPool.For(_host.Engine).FreeCount);
+        Assert.Equal(0, _host.Engine.RequireModule<PhysicsWorld>().BodyCount);
+        Assert.True(used.SetEquals(Broken(80).Chunks));
+    }
+
+    [Fact]
+    public void A_reset_building_breaks_again_into_its_kept_chunks()
+    {
+        var f = Broken(20);
+        var used = f.Chunks.ToHashSet();
+        f.ResetToIntact();
+        _host.Step();
+        Assert.All(used, c => Assert.False(c.sceneObject.IsDestroyed));
+
+        f.SwapToChunks();
+        _host.Step(2);
+        Assert.True(used.SetEquals(f.Chunks));
+        Assert.Equal(ChunkCount, f.Chunks.Select(c => c.index).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_pool_goes_with_the_scene_and_a_new_scene_builds_fresh_chunks()
+    {
+        _host.Engine.Scenes.Register(0, "Main", _ => { });
+        var used = Broken(20).Chunks.ToHashSet();
+        SceneObject.Destroy(used.First().owner.sceneObject);
+        _host.Step();
+
+        _host.Engine.LoadSceneNow(0);
+        _host.Step();
+        Assert.All(used, c => Assert.True(c.sceneObject.IsDestroyed));
+
+        var fresh = Broken(20);
+        Assert.Equal(ChunkCount, fresh.Chunks.Count);
+        Assert.DoesNotContain(fresh.Chunks, c => used.Contains(c));
+    }
+}

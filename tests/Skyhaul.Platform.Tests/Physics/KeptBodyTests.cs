@@ -1,0 +1,81 @@
+using System.Numerics;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Platform.Tests.Physics;
+
+/// <summary>Bodies kept in the physics library while their component is disabled, as pooled chunks are.</summary>
+public sealed class KeptBodyTests
+{
+    [Fact]
+    public void A_kept_body_is_out_of_the_world_while_disabled_and_comes_back_as_the_same_body_where_it_is_put()
+    {
+        using var scene = new PhysicsScene();
+        var body = PhysicsScene.DynamicBox("Crate", new Vector3(0, 5, 0));
+        body.KeepsBodyWhileDisabled = true;
+        scene.Host.Step(1);
+        var library = body.Body;
+        int held = scene.World.LibraryBodyCount;
+
+        body.sceneObject.SetActive(false);
+        scene.Host.Step(10);
+        Assert.Equal(0, scene.World.BodyCount);
+        Assert.Equal(held, scene.World.LibraryBodyCount);
+        Assert.False(scene.World.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _), "a disabled body is in no query");
+
+        body.transform.position = new Vector3(8, 5, 0);
+        body.sceneObject.SetActive(true);
+        scene.Host.Step(1);
+        Assert.Same(library, body.Body);
+        Assert.Equal(held, scene.World.LibraryBodyCount);
+        Assert.True(scene.World.Raycast(new Vector3(8, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.rigidbody);
+
+        scene.Host.Step(20);
+        Assert.True(body.transform.position.Y < 4.5f, "it falls again once enabled");
+    }
+
+    [Fact]
+    public void A_kept_body_made_kinematic_while_disabled_comes_back_still()
+    {
+        using var scene = new PhysicsScene();
+        var body = PhysicsScene.DynamicBox("Chunk", new Vector3(0, 5, 0));
+        body.KeepsBodyWhileDisabled = true;
+        body.velocity = new Vector3(3, 0, 0);
+        scene.Host.Step(5);
+
+        body.sceneObject.SetActive(false);
+        body.isKinematic = true;
+        body.velocity = Vector3.Zero;
+        body.transform.position = new Vector3(0, 2, 10);
+        body.sceneObject.SetActive(true);
+        scene.Host.Step(10);
+
+        Assert.Equal(new Vector3(0, 2, 10), body.transform.position);
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_a_body_takes_it_out_of_the_library_whether_it_was_kept_or_not(bool disabledFirst)
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.Step(1);
+        int before = scene.World.LibraryBodyCount;
+        var body = PhysicsScene.DynamicBox("Crate", new Vector3(0, 5, 0));
+        body.KeepsBodyWhileDisabled = true;
+        scene.Host.Step(1);
+        Assert.Equal(before + 1, scene.World.LibraryBodyCount);
+
+        if (disabledFirst)
+        {
+            body.sceneObject.SetActive(false);
+            scene.Host.Step(1);
+        }
+
+        SceneObject.Destroy(body.sceneObject);
+        scene.Host.Step(1);
+        Assert.Equal(before, scene.World.LibraryBodyCount);
+        Assert.Equal(0, scene.World.BodyCount);
+    }
+}
