@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     public const float MaxSubstep = 1f / 60f;
 
     private World _world = new();
+
+    /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
+    private readonly int _emptyWorldBodies;
     private readonly PairFilter _filter;
     private readonly uint[] _ignoredLayers = new uint[32];
     private int _ignoredPairCount;
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public PhysicsWorld()
     {
+        _emptyWorldBodies = _world.RigidBodies.Count;
         _filter = new PairFilter(this);
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
@@ -164,6 +168,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     public override void OnSceneBuilding()
     {
         if (_disposed || _bodies.Count > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
+        // Bodies kept for disabled components still live in the library's world; those must not be lost.
+        if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
         _world = new World { Gravity = old.Gravity, BroadPhaseFilter = old.BroadPhaseFilter };
         old.Dispose();
