@@ -74,6 +74,7 @@ public static class GameLauncher
             {
                 Autoplay = options.Autoplay,
                 Levels = options.Levels,
+                AutoplayStyle = options.AutoplayStyle ?? AutoplayStyle.Smart,
                 HasWindow = !options.Headless,
                 Record = replay is null,
                 Replay = replay?.Recording,

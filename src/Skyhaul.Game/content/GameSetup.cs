@@ -20,6 +20,9 @@ public sealed record GameLaunchOptions
     /// <summary>With autoplay: ask to quit after this many levels.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>With autoplay: how the bot flies.</summary>
+    public AutoplayStyle AutoplayStyle { get; init; } = AutoplayStyle.Smart;
+
     /// <summary>False when running without a window (headless or tests).</summary>
     public bool HasWindow { get; init; }
 
@@ -63,7 +66,7 @@ public static class GameSetup
         Configuration.LoadAll();
         // The bot and the recorder come before the first scene: the bot takes its numbers before the
         // recorder gives the scene its own seed, and the recorder must see the scene being built.
-        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels);
+        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels, options.AutoplayStyle);
         if (options.Replay is { } replay) ReplaySession.Prepare(engine, replay);
         else if (options.Record) LevelRecorder.Attach(engine, ReplayStore.ForDataFolder());
         engine.LoadSceneNow(0);

@@ -34,7 +34,7 @@ public static class PlayerContent
 
     /// <summary>Where the hero's origin is when its body first touches the jump trigger.</summary>
     public const float JumpTriggerNearZ = JumpTriggerZ - JumpTriggerDepth / 2 - HeroRadius;
-    public static readonly Vector3 HeroStart = new(0, RoofTop, -10);
+    public static readonly Vector3 HeroStart = new(0, RoofTop, -1);
 
     public static void Build()
     {

@@ -37,6 +37,7 @@ public static partial class UiContent
         overlay.enemyKilledPanel = Banner(view, "Villain Down Banner", "Villain down!", Alert);
         overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", Warning);
         overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", Good);
+        FlightReadouts(view);
 
         // Drawn last, so the tank stays bright over the tutorial's dimming.
         if (input is not null) EnergyBar(view.transform, input);
@@ -44,10 +45,10 @@ public static partial class UiContent
         return panel;
     }
 
-    /// <summary>A ribbon across the upper screen, under the energy bar and clear of the hero.</summary>
+    /// <summary>A ribbon across the upper screen, under the energy bar and its readouts, and clear of the hero.</summary>
     private static SceneObject Banner(SceneObject view, string name, string caption, Color color)
     {
-        var banner = Placed(name, view.transform, new Vector2(0.5f, 0.22f), new Vector2(500, 100));
+        var banner = Placed(name, view.transform, new Vector2(0.5f, 0.25f), new Vector2(500, 100));
         Framed(banner, color.WithAlpha(0.96f), Ink, radius: 24f, edgeWidth: 5f).raycastTarget = false;
         var shine = Node(name + " Shine", banner.transform);
         shine.Rect().Span(Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(10, 8), new Vector2(-10, 0));

@@ -52,6 +52,7 @@ public static partial class UiContent
         title.outlineWidth = 7f;
         title.shadowOffset = new Vector2(0, 8);
         Label("Subtitle", view.transform, "hold to fly, smash the city", 28, Top, new Vector2(500, 40), new Vector2(0, 222));
+        LevelNumber(view.transform, "Menu Level", new Vector2(300, 44), new Vector2(0, 268), 36);
 
         menu.coinsTMP = CoinCounter(view.transform);
         var settingsButton = SettingsButton(view.transform);
@@ -107,7 +108,9 @@ public static partial class UiContent
             default: CoinStack(icon); break;
         }
 
-        upgrade.levelTxt = Label("Level", face.transform, "Level 1", 24, Top, new Vector2(150, 32), new Vector2(0, 118));
+        upgrade.levelTxt = Label("Level", face.transform, "Level 1", 22, Top, new Vector2(150, 28), new Vector2(0, 110));
+        // What the next level gives, in a few words, so a purchase says what it will change.
+        upgrade.effectTxt = Label("Effect", face.transform, "", 21, Top, new Vector2(158, 26), new Vector2(0, 136), Muted);
         var pill = Placed("Price Pill", face.transform, Bottom, new Vector2(136, 50), new Vector2(0, -10));
         Box(pill, Well, catchesPresses: false).cornerRadius = 25f;
         upgrade.priceTxt = Label(Stretched("Price", pill.transform), "$175", 32, Accent);
@@ -124,6 +127,7 @@ public static partial class UiContent
         hint.transform.localScale = Vector3.Zero;
         upgrade.upgradeHelperVisuals = hint;
 
+        CardFeedback(obj, upgrade, button);
         button.onClick.Add(LockInput);
         button.onClick.Add(type switch
         {

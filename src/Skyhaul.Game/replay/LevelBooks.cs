@@ -3,6 +3,7 @@ using Skyhaul.Core;
 using Skyhaul.Destruction;
 using Skyhaul.Level;
 using Skyhaul.Platform;
+using Skyhaul.Platform.UI;
 using Skyhaul.Player;
 
 namespace Skyhaul.Replay;
@@ -18,6 +19,12 @@ public sealed class LevelBooks
     private bool _tookOff, _landed, _stopped;
     private (int Energy, int Power, int Earning) _upgrades;
     private GameState? _lastState;
+
+    // Real seconds, as the autoplay line counts them: the tap that started the level, the take-off, the
+    // hero at rest, the results on screen. The last two frames' real times are kept because the tap's
+    // frame is two frames before the level's first: its press runs in the next frame, which ends in play.
+    private float _tappedAtReal, _takeOffAtReal, _stoppedAtReal, _resultsAtReal = -1f;
+    private float _realOneFrameAgo, _realTwoFramesAgo;
 
     /// <summary>True once the level got as far as play (the countdown started).</summary>
     public bool Played { get; private set; }
@@ -42,8 +49,25 @@ public sealed class LevelBooks
                 break;
             case GameState.GameOverWin:
             case GameState.GameOverLose:
+                if (_resultsAtReal < 0f && IsShown(AutoplayBot.ClaimCoins)) _resultsAtReal = Time.unscaledTime;
                 if (Played) Report = Read(game.Progress);
                 break;
+        }
+
+        _realTwoFramesAgo = _realOneFrameAgo;
+        _realOneFrameAgo = Time.unscaledTime;
+    }
+
+    private static bool IsShown(string element)
+    {
+        if (UiModule.Find(Engine.Current) is not { } ui) return false;
+        try
+        {
+            return ui.FindElement(element).activeInHierarchy;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -53,6 +77,7 @@ public sealed class LevelBooks
         if (state == GameState.PreGameplay)
         {
             _tookOff = _landed = _stopped = false;
+            _tappedAtReal = _realTwoFramesAgo;
             _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
         }
         else if (state == GameState.Gameplay && !Played)
@@ -71,6 +96,7 @@ public sealed class LevelBooks
         {
             _tookOff = true;
             _takeOffAt = t;
+            _takeOffAtReal = Time.unscaledTime;
         }
 
         if (_tookOff && !_landed && hero.isLanded)
@@ -83,6 +109,7 @@ public sealed class LevelBooks
         {
             _stopped = true;
             _stoppedAt = t;
+            _stoppedAtReal = Time.unscaledTime;
         }
     }
 
@@ -108,6 +135,8 @@ public sealed class LevelBooks
             EnergyLevel = _upgrades.Energy,
             PowerLevel = _upgrades.Power,
             EarningsLevel = _upgrades.Earning,
+            TakeOffAfterSeconds = _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
+            ResultsAfterSeconds = _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN,
         };
     }
 }
