@@ -64,12 +64,11 @@ public static class GameSetup
     {
         Configure(engine, options);
         Configuration.LoadAll();
-        // The bot and the recorder come before the first scene: the bot takes its numbers before the
-        // recorder gives the scene its own seed, and the recorder must see the scene being built.
-        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels, options.AutoplayStyle);
+        // The recorder (or the replay) must see the first scene being built.
         if (options.Replay is { } replay) ReplaySession.Prepare(engine, replay);
         else if (options.Record) LevelRecorder.Attach(engine, ReplayStore.ForDataFolder());
         engine.LoadSceneNow(0);
+        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels, options.AutoplayStyle);
     }
 
     /// <summary>The developer command that wipes the save file and the preference store.</summary>

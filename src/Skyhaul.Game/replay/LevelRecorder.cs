@@ -152,6 +152,7 @@ public sealed class LevelRecorder : Behaviour
         {
             RecordedAt = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
             Finished = finished,
+            Autoplay = AutoplayBot.instance is not null,
             Books = report?.ToLogLine(LogPrefix) ?? "",
             Level = report?.Level ?? GameManager.instance?.Progress.globalLevelDoneCount ?? 0,
             Distance = report?.Distance ?? 0f,

@@ -18,6 +18,9 @@ public sealed record RecordingHeader
     /// <summary>True when the level's scene was the first of the launch; false when it came with a reload after a claim.</summary>
     public bool AtLaunch { get; init; }
 
+    /// <summary>The autoplay bot played the level (it takes one random number as it joins the first scene).</summary>
+    public bool Autoplay { get; init; }
+
     public ClockState Clocks { get; init; }
 
     /// <summary>The save record (its JSON) as the level's scene was built.</summary>

@@ -22,6 +22,7 @@ public sealed class ReplaySession : Behaviour
     private bool _armed;
     private bool _restartAsked;
     private bool _done;
+    private bool _botDrawTaken;
 
     /// <summary>The replay's own recording of the level, once it ended.</summary>
     public LevelRecording? Replayed { get; private set; }
@@ -50,6 +51,7 @@ public sealed class ReplaySession : Behaviour
         LastReplayed = null;
         // The session's hooks go in before the recorder's, so the recorder sees the restored clocks and seed.
         engine.SceneBuilding += session.OnSceneBuilding;
+        engine.SceneBuilt += session.OnSceneBuilt;
         var recorder = LevelRecorder.Attach(engine, store: null, ownTap: false);
         session._recorder = recorder;
         session._playback = new InputPlayback(engine, recording.Frames, then: recorder.Tap);
@@ -65,7 +67,9 @@ public sealed class ReplaySession : Behaviour
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
-        if (Engine.HasCurrent) Engine.Current.SceneBuilding -= OnSceneBuilding;
+        if (!Engine.HasCurrent) return;
+        Engine.Current.SceneBuilding -= OnSceneBuilding;
+        Engine.Current.SceneBuilt -= OnSceneBuilt;
     }
 
     public override void Update()
@@ -89,6 +93,16 @@ public sealed class ReplaySession : Behaviour
     private void OnSceneBuilding(Engine engine)
     {
         if (!_armed && _restartAsked) Arm(engine);
+    }
+
+    private void OnSceneBuilt(Engine engine)
+    {
+        // The bot joined the recorded game right after its first scene and took one number for itself.
+        if (_armed && _recording.Header is { AtLaunch: true, Autoplay: true } && !_botDrawTaken)
+        {
+            _botDrawTaken = true;
+            RandomGen.Range(0, int.MaxValue);
+        }
     }
 
     private void Arm(Engine engine)
