@@ -22,7 +22,8 @@ public sealed record CommandLine
           --fixed-frames      in the window, every frame is 1/60 s of play, drawn as fast as possible
           --draw-every N      in the window, draw one frame in N (quick window runs; default 1)
           --seed N            seed the random numbers
-          --log PATH          write every log line to PATH ('-' for standard output)
+          --log PATH          write every log line to PATH ('-' for standard output; by default
+                              Skyhaul.log in the data folder, the last launch's kept as Skyhaul.1.log)
           --replay FILE       play a recorded level again (from the data folder's replays/) and print
                               its books line; with --headless as fast as it can. Never touches the save
           --replay-out PATH   with --replay: write the replayed level's own recording to PATH
