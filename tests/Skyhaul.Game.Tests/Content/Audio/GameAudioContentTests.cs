@@ -165,6 +165,7 @@ public sealed class GameAudioContentTests : IDisposable
     [InlineData(4, GameAudioContent.LandingName)]
     [InlineData(5, GameAudioContent.CoinName)]
     [InlineData(6, GameAudioContent.ClickName)]
+    [InlineData(7, GameAudioContent.CoinTickName)]
     public void The_shipped_audio_record_gives_each_sound_number_its_clips(int sound, string effect)
     {
         GameAudioContent.Register();
@@ -173,7 +174,7 @@ public sealed class GameAudioContentTests : IDisposable
 
         Assert.Same(ContentRegistry.Get<AudioClip[]>(effect), audio.GetSoundArray(sound));
         Assert.Null(audio.GetSoundArray(0));
-        Assert.Null(audio.GetSoundArray(7));
+        Assert.Null(audio.GetSoundArray(8));
     }
 
     private static float Peak(ReadOnlySpan<float> s)
