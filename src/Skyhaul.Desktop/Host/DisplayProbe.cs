@@ -16,11 +16,12 @@ public static class DisplayProbe
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
+        // The window library shipped for Linux draws through X only: a Wayland session needs its X server (XWayland).
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display to open a window on (run under xvfb-run, or pass --headless)"
-                : null;
+                : "no X display to open a window on: this game draws through X, so a Wayland session needs XWayland (DISPLAY), or pass --headless";
         }
 
         try

@@ -38,10 +38,23 @@ public static class GameLauncher
             return 2;
         }
 
+        if (OutputPaths.Problem(options) is { } badOutput)
+        {
+            stderr.WriteLine($"Skyhaul: {badOutput}");
+            return 2;
+        }
+
+        // Before anything is written there (the log included): a second copy leaves the folder as it is.
+        var lockOutcome = DataFolderLock.TryAcquire(dataFolder, out var folderLock, out var lockProblem);
+        if (lockOutcome == DataFolderLock.Outcome.HeldElsewhere) return AlreadyRunningScreen.Show(options, dataFolder, stderr);
+        using var heldFolder = folderLock;
+
         Application.persistentDataPath = dataFolder;
-        using var logSink = OpenLog(options, dataFolder, stdout, stderr);
-        if (logSink is null) return 2;
-        Log.AddSink(logSink);
+        if (!TryOpenLog(options, dataFolder, stdout, stderr, out var logSink)) return 2;
+        using var logFile = logSink as IDisposable;
+        if (logSink is not null) Log.AddSink(logSink);
+        if (lockOutcome == DataFolderLock.Outcome.Unavailable)
+            Log.Warning($"Data folder {dataFolder} could not be locked ({lockProblem}); a second copy of the game would not be stopped");
         // The bot's level lines are its output: with --autoplay they reach standard output whatever the log does.
         using var levelLines = options.Autoplay && options.LogPath != "-" ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix) : null;
         if (levelLines is not null) Log.AddSink(levelLines);
@@ -66,7 +79,7 @@ public static class GameLauncher
         }
         finally
         {
-            Log.RemoveSink(logSink);
+            if (logSink is not null) Log.RemoveSink(logSink);
             if (levelLines is not null) Log.RemoveSink(levelLines);
         }
     }
@@ -84,20 +97,48 @@ public static class GameLauncher
         return 5;
     }
 
-    private static TextLogSink? OpenLog(CommandLine options, string dataFolder, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// The log for this launch: standard output for "-", the file named by --log (false, after one line, when
+    /// it cannot be opened), or by default Skyhaul.log in the data folder with the last launch's kept beside
+    /// it. A default log that cannot be opened is reported and the game plays on without one.
+    /// </summary>
+    private static bool TryOpenLog(CommandLine options, string dataFolder, TextWriter stdout, TextWriter stderr, out ILogSink? sink)
     {
-        if (options.LogPath == "-") return new TextLogSink(stdout, ownsWriter: false);
-        var path = options.LogPath ?? Path.Combine(dataFolder, "Skyhaul.log");
+        Action<string> report = line => stderr.WriteLine($"Skyhaul: {line}");
+        sink = null;
+        if (options.LogPath == "-")
+        {
+            sink = new TextLogSink(stdout, ownsWriter: false) { onFailure = report };
+            return true;
+        }
+
+        if (options.LogPath is null)
+        {
+            try
+            {
+                sink = FileLogSink.OpenInDataFolder(dataFolder, report);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report($"cannot write the log file in \"{dataFolder}\": {e.Message}; playing without a log");
+            }
+
+            return true;
+        }
+
+        var path = options.LogPath;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            return new TextLogSink(new StreamWriter(path, append: false), ownsWriter: true);
+            var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.ReadWrite, BufferSize = 0 });
+            sink = new FileLogSink(stream, path, report);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             stderr.WriteLine($"Skyhaul: cannot write log file \"{path}\": {e.Message}");
-            return null;
+            return false;
         }
     }
 }

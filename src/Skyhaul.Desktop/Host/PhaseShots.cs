@@ -44,7 +44,7 @@ public sealed class PhaseShots(string folder, int settleFrames = 12)
 
     private string Next(string name)
     {
-        Directory.CreateDirectory(folder);
+        // The folder was checked at launch; the renderer reports a picture it cannot write and the game goes on.
         var path = Path.Combine(folder, $"{++_taken:00}-{name}.png");
         Written.Add(path);
         return path;

@@ -205,7 +205,17 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (folder is not null) Directory.CreateDirectory(folder);
+        try
+        {
+            if (folder is not null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder was checked at launch; if it went away since, the picture is lost, not the game.
+            Log.Error($"Screenshot could not be written to {full}: {e.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         if (!Raylib.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}");
         else Log.Info($"Screenshot written to {full}");

@@ -6,8 +6,9 @@ namespace Skyhaul.Core;
 /// The common base of the six configuration records. Each record is one JSON file in the resources folder
 /// "_Configuration", named after its type without "Configuration" (GameplayConfiguration in
 /// "Gameplay.json"). Records are read-only at run time and loaded on first use through their
-/// <c>instance</c>; a file that is not JSON or holds a wrong field stops loading with an error naming the
-/// file and the field, and a record is never half-loaded.
+/// <c>instance</c>; a file that is not JSON, leaves a field out, or holds a wrong field or a value out of its
+/// range (<see cref="TuningAttribute"/>) stops loading with an error naming the file and the field, and a
+/// record is never half-loaded.
 /// </summary>
 public abstract class Configuration
 {

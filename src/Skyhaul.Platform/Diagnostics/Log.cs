@@ -70,11 +70,15 @@ public sealed class CaptureLogSink : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Writes one line per log entry to a text writer (a file or standard output).</summary>
+/// <summary>
+/// Writes each log entry as it stands, one line, to a text writer (standard output, for scripts that read
+/// the game's lines). A writer that fails (output closed, disk full) loses the line, never the game.
+/// </summary>
 public sealed class TextLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
+    private bool _failing;
 
     public TextLogSink(TextWriter writer, bool ownsWriter)
     {
@@ -82,12 +86,25 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _ownsWriter = ownsWriter;
     }
 
+    /// <summary>Hears, once per run of failures, why a line could not be written.</summary>
+    public Action<string>? onFailure { get; init; }
+
     public void Write(LogLevel level, string message)
     {
         lock (_writer)
         {
-            _writer.WriteLine(message);
-            _writer.Flush();
+            try
+            {
+                _writer.WriteLine(message);
+                _writer.Flush();
+                _failing = false;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                if (_failing) return;
+                _failing = true;
+                onFailure?.Invoke($"cannot write the log: {e.Message}; the game goes on");
+            }
         }
     }
 

@@ -42,7 +42,8 @@ internal sealed class JsonLinesFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var file = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Never through a link: a link planted at the file's name must not make the game append elsewhere.
+            using var file = DataFiles.OpenAppend(target);
             stream.WriteTo(file);
             _failedPath = null;
         }
@@ -61,7 +62,7 @@ internal sealed class JsonLinesFile
         try
         {
             var info = new FileInfo(target);
-            if (!info.Exists || info.Length <= MaxBytes) return;
+            if (!info.Exists || info.LinkTarget is not null || info.Length <= MaxBytes) return;
             File.Move(target, Path.ChangeExtension(target, ".old" + Path.GetExtension(target)), overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -73,7 +73,7 @@ public sealed class PreferenceStore
             if (JsonNode.Parse(File.ReadAllText(_path)) is JsonObject obj)
                 foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Preferences file {_path} could not be read ({e.Message}); starting with none");
         }
@@ -83,9 +83,18 @@ public sealed class PreferenceStore
     {
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         var temp = _path + ".tmp";
-        File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, _path, overwrite: true);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            // Created afresh, never through a link left at the temporary name.
+            using (var stream = DataFiles.CreateNew(temp))
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences could not be saved to {_path}: {e.Message}");
+        }
     }
 }

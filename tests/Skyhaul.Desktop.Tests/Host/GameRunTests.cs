@@ -33,6 +33,7 @@ public sealed class GameRunTests
     public static TheoryData<string, string[], string> NoUsableDisplay() => new()
     {
         { "no DISPLAY at all", [], "no display" },
+        { "only a Wayland display", [], "no X display" },
         { "a DISPLAY pointing nowhere", [], "cannot connect to the display \":999\"" },
         // A display of its own that checks authorisation, reached with an X authority file that does not exist.
         { "X authorisation refused", ["xvfb-run", "-a", "-s", "-screen 0 320x240x24", "env", "XAUTHORITY=/nonexistent/skyhaul-xauth"], "refused" },
@@ -44,7 +45,8 @@ public sealed class GameRunTests
     public void Without_a_usable_display_the_window_mode_exits_3_with_one_line(string scenario, string[] launcher, string says)
     {
         var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null };
-        if (launcher.Length == 0) environment["DISPLAY"] = scenario == "no DISPLAY at all" ? null : ":999";
+        if (launcher.Length == 0) environment["DISPLAY"] = scenario == "a DISPLAY pointing nowhere" ? ":999" : null;
+        if (scenario == "only a Wayland display") environment["WAYLAND_DISPLAY"] = "wayland-0";
         else if (!File.Exists("/usr/bin/xvfb-run")) Assert.Fail("this case needs xvfb-run (see .ci/run)");
 
         var result = GameProcess.Run(["--frames", "5", "--data-dir", GameProcess.TempFolder()], environment: environment, launcher: launcher);
