@@ -16,6 +16,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["soak"] = SoakBench.Run,
         ["startup"] = StartupBench.Run,
+        ["tuning"] = TuningBench.Run,
         ["window"] = WindowFlightBench.Run,
         ["all"] = SummaryBench.Run,
     };

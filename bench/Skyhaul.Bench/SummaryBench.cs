@@ -5,8 +5,9 @@ namespace Skyhaul.Bench;
 /// <summary>
 /// The one table of the game's performance goals: a level headless against real time, steady flight's
 /// allocations beside Jitter2's, the worst frames of a flight down the street, the physics step and the
-/// frame against their bare libraries, the city as the game window draws it, and the start to the first
-/// frame. Runs the level, street, physics, render, window and start-up benches in turn (needs a display).
+/// frame against their bare libraries, the city as the game window draws it, the start to the first
+/// frame, and whether skill pays under the tuning. Runs the level, street, physics, render, window,
+/// start-up and tuning benches in turn (needs a display).
 /// </summary>
 public static class SummaryBench
 {
@@ -24,6 +25,7 @@ public static class SummaryBench
         var render = RenderBench.Measure()!;
         var window = WindowFlightBench.Measure()!;
         var startup = StartupBench.Measure()!;
+        var tuning = TuningBench.Measure();
 
         var rows = new List<string[]>
         {
@@ -46,6 +48,9 @@ public static class SummaryBench
                 I($"{window.MedianMs:0.00} ms ({1000 / window.MedianMs:0} fps)"), "-", ">= 60 fps", window.MedianMs <= 1000.0 / 60),
             Row("start to first frame", 0,
                 I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.5 s", startup.GameSeconds < 0.5),
+            Row("tuning: first level's books by bot style", 0,
+                I($"{tuning.Summary}: smart {tuning.SmartOverNever:0.00}x never"), "-", I($"smart >= {TuningBench.Goal}x never"),
+                tuning.SmartOverNever >= TuningBench.Goal),
         };
 
         Console.WriteLine(I($"Skyhaul bench: {Environment.ProcessorCount} cores, load {LoadAverage()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyhaul.Content.Autoplay;
 
 namespace Skyhaul.Desktop;
 
@@ -12,6 +13,7 @@ public sealed record CommandLine
           --fullscreen        start in full screen
           --autoplay          a bot plays whole levels
           --levels N          with --autoplay: quit after N levels
+          --autoplay-style S  with --autoplay: how the bot flies, smart (default), hold or never
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
           --screenshot-dir DIR
@@ -31,6 +33,7 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public AutoplayStyle? AutoplayStyle { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? ScreenshotDir { get; init; }
@@ -63,6 +66,7 @@ public sealed record CommandLine
                 "--fullscreen" => result with { Fullscreen = true },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(arg, Value()) },
+                "--autoplay-style" => result with { AutoplayStyle = Style(arg, Value()) },
                 "--frames" => result with { Frames = PositiveInt(arg, Value()) },
                 "--screenshot" => result with { ScreenshotPath = NotEmpty(arg, Value()) },
                 "--screenshot-dir" => result with { ScreenshotDir = NotEmpty(arg, Value()) },
@@ -79,6 +83,8 @@ public sealed record CommandLine
 
         if (result.Levels is not null && !result.Autoplay)
             throw new CommandLineException("--levels goes with --autoplay");
+        if (result.AutoplayStyle is not null && !result.Autoplay)
+            throw new CommandLineException("--autoplay-style goes with --autoplay");
         if (result.ScreenshotPath is not null && result.Headless)
             throw new CommandLineException("--screenshot needs a window; leave out --headless");
         if ((result.FixedFrames || result.DrawEvery != 1) && result.Headless)
@@ -108,6 +114,10 @@ public sealed record CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{arg} takes a whole number, not \"{value}\"");
+
+    private static AutoplayStyle Style(string arg, string value) =>
+        AutoplayStyles.Parse(value)
+        ?? throw new CommandLineException($"{arg} takes one of {string.Join(", ", AutoplayStyles.All.Select(s => s.Name()))}, not \"{value}\"");
 
     private static string NotEmpty(string arg, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{arg} needs a value") : value;

@@ -66,6 +66,7 @@ public static class GameLauncher
             {
                 Autoplay = options.Autoplay,
                 Levels = options.Levels,
+                AutoplayStyle = options.AutoplayStyle ?? AutoplayStyle.Smart,
                 HasWindow = !options.Headless,
             };
             return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);

@@ -19,6 +19,9 @@ public sealed record GameLaunchOptions
     /// <summary>With autoplay: ask to quit after this many levels.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>With autoplay: how the bot flies.</summary>
+    public AutoplayStyle AutoplayStyle { get; init; } = AutoplayStyle.Smart;
+
     /// <summary>False when running without a window (headless or tests).</summary>
     public bool HasWindow { get; init; }
 }
@@ -56,7 +59,7 @@ public static class GameSetup
         Configure(engine, options);
         Configuration.LoadAll();
         engine.LoadSceneNow(0);
-        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels);
+        if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels, options.AutoplayStyle);
     }
 
     /// <summary>The developer command that wipes the save file and the preference store.</summary>

@@ -34,7 +34,7 @@ public static class PlayerContent
 
     /// <summary>Where the hero's origin is when its body first touches the jump trigger.</summary>
     public const float JumpTriggerNearZ = JumpTriggerZ - JumpTriggerDepth / 2 - HeroRadius;
-    public static readonly Vector3 HeroStart = new(0, RoofTop, -10);
+    public static readonly Vector3 HeroStart = new(0, RoofTop, -1);
 
     /// <summary>The take-off's rise as the tuning names it.</summary>
     public const string JumpCurveName = "JumpRise";
@@ -43,10 +43,10 @@ public static class PlayerContent
     public static void Register() => ContentRegistry.Register(JumpCurveName, JumpRise());
 
     /// <summary>
-    /// The take-off eases out: it leaves the roof at twice the average climb and levels off into the flight
-    /// height, rather than rising in a straight line and stopping dead at the top.
+    /// The take-off eases out: it leaves the roof at 1.6 times the average climb and levels off to under
+    /// half of it into the flight height, rather than rising in a straight line and stopping dead at the top.
     /// </summary>
-    public static AnimationCurve JumpRise() => new(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(1f, 1f, 0f, 0f));
+    public static AnimationCurve JumpRise() => new(new Keyframe(0f, 0f, 0f, 1.6f), new Keyframe(1f, 1f, 0.4f, 0f));
 
     public static void Build()
     {

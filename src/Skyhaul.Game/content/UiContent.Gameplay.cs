@@ -23,11 +23,12 @@ public static partial class UiContent
         var tutorialHost = Stretched("Tutorial", view.transform);
         var (tutorial, tutorialView) = FadingView(tutorialHost, "Tutorial View", blocksInput: false);
         Box(tutorialView, Dim.WithAlpha(0.45f), ImageShape.Rectangle, catchesPresses: false);
-        var card = Placed("Tutorial Card", tutorialView.transform, new Vector2(0.5f, 0.3f), new Vector2(480, 170));
+        var card = Placed("Tutorial Card", tutorialView.transform, new Vector2(0.5f, 0.3f), new Vector2(480, 190));
         Framed(card, Panel.WithAlpha(0.88f), PanelEdge).raycastTarget = false;
         var hold = Label("Tutorial Text", card.transform, "Hold to fly", 76, Top, new Vector2(440, 90), new Vector2(0, 14), Accent);
         hold.outlineWidth = 6f;
-        Label("Tutorial Hint", card.transform, "press and hold to climb, let go to glide", 24, Bottom, new Vector2(440, 44), new Vector2(0, -18));
+        var hint = Label("Tutorial Hint", card.transform, "hold the mouse button or Space to climb, let go to glide", 24, Bottom, new Vector2(440, 62), new Vector2(0, -12));
+        ControlWords(hint, "hold A or RT to climb, let go to glide");
         var mark = IconBox("Tutorial Press", tutorialView.transform, new Vector2(0.5f, 0.7f), new Vector2(120, 120), Vector2.Zero);
         PressMark(mark);
         mark.AddComponent<Pulse>().amount = 0.12f;
@@ -36,6 +37,7 @@ public static partial class UiContent
         overlay.enemyKilledPanel = Banner(view, "Villain Down Banner", "Villain down!", Alert);
         overlay.outOfEnergyPanel = Banner(view, "Out Of Energy Banner", "Out of energy!", Warning);
         overlay.newBestDistancePanel = Banner(view, "Best Distance Banner", "New best distance!", Good);
+        FlightReadouts(view);
 
         // Drawn last, so the tank stays bright over the tutorial's dimming.
         if (input is not null) EnergyBar(view.transform, input);
@@ -43,10 +45,10 @@ public static partial class UiContent
         return panel;
     }
 
-    /// <summary>A ribbon across the upper screen, under the energy bar and clear of the hero.</summary>
+    /// <summary>A ribbon across the upper screen, under the energy bar and its readouts, and clear of the hero.</summary>
     private static SceneObject Banner(SceneObject view, string name, string caption, Color color)
     {
-        var banner = Placed(name, view.transform, new Vector2(0.5f, 0.22f), new Vector2(500, 100));
+        var banner = Placed(name, view.transform, new Vector2(0.5f, 0.25f), new Vector2(500, 100));
         Framed(banner, color.WithAlpha(0.96f), Ink, radius: 24f, edgeWidth: 5f).raycastTarget = false;
         var shine = Node(name + " Shine", banner.transform);
         shine.Rect().Span(Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(10, 8), new Vector2(-10, 0));

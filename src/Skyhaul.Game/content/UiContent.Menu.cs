@@ -38,8 +38,10 @@ public static partial class UiContent
         tapButton.targetGraphic = Box(tap, Clear, ImageShape.Rectangle);
         tapButton.onClick.Add(LockInput);
         tapButton.onClick.Add(menu.OnTapToStart);
-        var caption = Label("Tap Caption", tap.transform, "TAP TO START", 46, Bottom, new Vector2(460, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        var caption = Label("Tap Caption", tap.transform, "CLICK OR SPACE TO START", 46, Bottom, new Vector2(480, 64), new Vector2(0, -(UpgradeRowHeight + UpgradeRowGap + 14)), Ink);
+        caption.wrap = false;
         caption.sceneObject.AddComponent<Pulse>();
+        ControlWords(caption, "PRESS A TO START");
         // Space is the one button: in the menu it starts, like a click on the empty screen. The focus ring
         // shows round the caption, not round the whole screen.
         tapButton.shortcutKey = Key.Space;
@@ -50,6 +52,7 @@ public static partial class UiContent
         title.outlineWidth = 7f;
         title.shadowOffset = new Vector2(0, 8);
         Label("Subtitle", view.transform, "hold to fly, smash the city", 28, Top, new Vector2(500, 40), new Vector2(0, 222));
+        LevelNumber(view.transform, "Menu Level", new Vector2(300, 44), new Vector2(0, 268), 36);
 
         menu.coinsTMP = CoinCounter(view.transform);
         var settingsButton = SettingsButton(view.transform);
@@ -105,7 +108,9 @@ public static partial class UiContent
             default: CoinStack(icon); break;
         }
 
-        upgrade.levelTxt = Label("Level", face.transform, "Level 1", 24, Top, new Vector2(150, 32), new Vector2(0, 118));
+        upgrade.levelTxt = Label("Level", face.transform, "Level 1", 22, Top, new Vector2(150, 28), new Vector2(0, 110));
+        // What the next level gives, in a few words, so a purchase says what it will change.
+        upgrade.effectTxt = Label("Effect", face.transform, "", 21, Top, new Vector2(158, 26), new Vector2(0, 136), Muted);
         var pill = Placed("Price Pill", face.transform, Bottom, new Vector2(136, 50), new Vector2(0, -10));
         Box(pill, Well, catchesPresses: false).cornerRadius = 25f;
         upgrade.priceTxt = Label(Stretched("Price", pill.transform), "$175", 32, Accent);
@@ -122,6 +127,7 @@ public static partial class UiContent
         hint.transform.localScale = Vector3.Zero;
         upgrade.upgradeHelperVisuals = hint;
 
+        CardFeedback(obj, upgrade, button);
         button.onClick.Add(LockInput);
         button.onClick.Add(type switch
         {

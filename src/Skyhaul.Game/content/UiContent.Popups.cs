@@ -90,6 +90,7 @@ public static partial class UiContent
 
         collect.damageCoinsText = CoinRow(box, 0, "Damage");
         collect.distanceCoinsText = CoinRow(box, 1, "Distance");
+        collect.distanceText = DistanceInRow(collect.distanceCoinsText);
         collect.destructionCoinsText = CoinRow(box, 2, "Destruction");
         var totalText = TotalRow(box);
         var total = totalText.sceneObject.AddComponent<GUIRefreshValueEvent>();
@@ -122,6 +123,13 @@ public static partial class UiContent
         var value = Node(caption + " Coins", row.transform);
         value.Rect().Span(new Vector2(0.55f, 0f), Vector2.One, Vector2.Zero, new Vector2(-20, 0));
         return Label(value, "$0", 34, Accent, TextAlignment.MiddleRight);
+    }
+
+    /// <summary>The distance row's name, which also says how far the hero came ("Distance 336 m").</summary>
+    private static Text DistanceInRow(Text coins)
+    {
+        var row = coins.sceneObject.transform.parent!;
+        return row.Find("Distance Name")!.sceneObject.GetComponent<Text>()!;
     }
 
     /// <summary>The total under the three sources, larger, with a coin stack beside it.</summary>

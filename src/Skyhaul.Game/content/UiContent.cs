@@ -126,6 +126,15 @@ public static partial class UiContent
         return Label(obj, text, size, color);
     }
 
+    /// <summary>A caption written for the mouse and keyboard that names the pad's buttons instead once a pad is played.</summary>
+    private static void ControlWords(Text caption, string gamepad)
+    {
+        var words = caption.sceneObject.AddComponent<ControlCaption>();
+        words.text = caption;
+        words.keyboardText = caption.text;
+        words.gamepadText = gamepad;
+    }
+
     /// <summary>
     /// A chunky arcade button: a darker base shows under the coloured face as its thickness, a soft shine
     /// lies over the face's top, and the face is what darkens when pressed or disabled. Every press of it

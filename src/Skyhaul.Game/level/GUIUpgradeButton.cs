@@ -23,6 +23,9 @@ public sealed class GUIUpgradeButton : Behaviour
     public UpgradeType upgradeType = UpgradeType.Energy;
     public Button? button;
     public Text? levelTxt;
+
+    /// <summary>What buying the next level gives ("Lift +3.2").</summary>
+    public Text? effectTxt;
     public Text? priceTxt;
     public CanvasGroup? interactable;
     public int currentPrice = 100;
@@ -43,6 +46,7 @@ public sealed class GUIUpgradeButton : Behaviour
         if (TryGetLevel(progress, out int level))
         {
             if (levelTxt is not null) levelTxt.text = "Level " + ((long)level + 1).ToString(CultureInfo.InvariantCulture);
+            if (effectTxt is not null) effectTxt.text = UpgradeEffects.NextLevelGives(upgradeType, level);
             var price = CoinMath.UpgradePrice(GameplayConfiguration.instance.upgradePriceMult, level);
             // The top level would wrap round to a negative one if it were bought.
             _priceValid = price is not null && level < int.MaxValue;

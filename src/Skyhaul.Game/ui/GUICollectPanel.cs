@@ -4,6 +4,7 @@ using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
+using Skyhaul.Player;
 using Skyhaul.Services;
 
 namespace Skyhaul.UI;
@@ -17,6 +18,9 @@ public sealed class GUICollectPanel : Behaviour
     public GUICanvasGroupAnimator? guiCGA;
     public Text? damageCoinsText;
     public Text? distanceCoinsText;
+
+    /// <summary>The distance row's caption, which says the distance itself beside the coins it paid ("Distance 336 m").</summary>
+    public Text? distanceText;
     public Text? destructionCoinsText;
     public GUIRefreshValueEvent? guiRefreshValueEvent;
     public SceneObject? wellDoneGO;
@@ -35,6 +39,8 @@ public sealed class GUICollectPanel : Behaviour
         var level = LevelManager.instance;
         SetText(damageCoinsText, level?.coinsPerDamage ?? 0);
         SetText(distanceCoinsText, level?.coinsPerDistance ?? 0);
+        if (distanceText is not null && PlayerControllerTransformMovement.instance is { } hero)
+            distanceText.text = "Distance " + ReadoutTexts.Metres(Math.Max(0, (int)MathF.Round(hero.transform.position.Z, MidpointRounding.ToEven)));
         SetText(destructionCoinsText, level?.coinsPerDestruction ?? 0);
         guiRefreshValueEvent?.SetNewValue("$0", GUIMenuPanel.Money(level?.coinsGained ?? 0));
 

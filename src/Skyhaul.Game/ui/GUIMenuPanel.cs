@@ -16,7 +16,16 @@ public sealed class GUIMenuPanel : Behaviour
     public static readonly PixelRect DebugCoinsRect = new(10, 10, 300, 500);
     public const int DebugCoinsFontSize = 45;
 
+    /// <summary>
+    /// Real seconds from the start of a menu that follows a level in which a tap starts nothing: the second
+    /// click of a double click on the collect panel's claim lands in the fresh menu, and must not throw the
+    /// player into a run.
+    /// </summary>
+    public const float OpeningIgnoreTime = 0.4f;
+
     private static GUIMenuPanel? _instance;
+
+    private float _openedAt = float.NegativeInfinity;
 
     public SceneObject? tapToStartPanel;
     public Text? coinsTMP;
@@ -41,6 +50,7 @@ public sealed class GUIMenuPanel : Behaviour
     public override void Start()
     {
         if (_instance != this) return;
+        _openedAt = Time.unscaledTime;
         UpdateCoinsPanel();
         OnUpgradeButtons();
         LevelManager.instance?.CheckUpgradePossibilities();
@@ -74,11 +84,16 @@ public sealed class GUIMenuPanel : Behaviour
         OnUpgradeButtons();
     }
 
-    /// <summary>Starts a level from the menu; a tap in any other state does nothing.</summary>
+    /// <summary>Whether the menu has only just opened after a level and still lets taps pass unheeded.</summary>
+    public bool IsOpening =>
+        Time.unscaledTime - _openedAt < OpeningIgnoreTime
+        && GameManager.instance?.PreviousGameState is GameState.GameOverWin or GameState.GameOverLose;
+
+    /// <summary>Starts a level from the menu; a tap in any other state, or as the menu opens, does nothing.</summary>
     public void OnTapToStart()
     {
         var game = GameManager.instance;
-        if (game is null || game.GameState != GameState.Menu) return;
+        if (game is null || game.GameState != GameState.Menu || IsOpening) return;
         game.StartLevel();
         tapToStartPanel?.SetActive(false);
     }

@@ -12,6 +12,15 @@ public sealed class Button : Selectable
 
     public EventHook onClick { get; } = new();
 
+    /// <summary>
+    /// A press landed on the button while it is switched off (not while a panel fades or input is locked),
+    /// so the game can say why nothing happened.
+    /// </summary>
+    public EventHook onRefusedPress { get; } = new();
+
+    /// <summary>Switched off by its own flag, with nothing above it holding presses back.</summary>
+    internal bool RefusesPress => !interactable && enabled && GroupsAllow;
+
     protected override void OnPressed() => onPress.Invoke();
 
     protected override void OnReleased(bool click)

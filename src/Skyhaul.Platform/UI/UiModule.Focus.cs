@@ -121,12 +121,15 @@ public sealed partial class UiModule
 
     /// <summary>
     /// The nearest reachable element whose centre lies that way from the focused one's, a sideways step
-    /// counting double, so Down from a button goes to the one below it rather than to a far corner.
+    /// counting double, so Down from a button goes to the one below it rather than to a far corner. Elements
+    /// within 45 degrees of the direction come first; only when there are none does a step go further round
+    /// (Up from a caption in the middle of a wide screen still finds the gear in its corner).
     /// </summary>
     private Selectable? Neighbour(Selectable from, Vector2 direction)
     {
         var origin = from.focusRect.center;
         Selectable? best = null;
+        bool bestInCone = false;
         float bestScore = float.MaxValue;
         foreach (var candidate in _reachable)
         {
@@ -135,10 +138,12 @@ public sealed partial class UiModule
             float along = Vector2.Dot(offset, direction);
             if (along < 1f) continue;
             float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            bool inCone = across <= along;
             float score = along + 2f * across;
-            if (score < bestScore)
+            if ((inCone && !bestInCone) || (inCone == bestInCone && score < bestScore))
             {
                 bestScore = score;
+                bestInCone = inCone;
                 best = candidate;
             }
         }

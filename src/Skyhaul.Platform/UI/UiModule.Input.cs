@@ -64,6 +64,7 @@ public sealed partial class UiModule
                 Engine.DebugGui.ClickAt(p);
             }
             else if (live && TargetAt(p) is { } target) Press(PointerSource, target, p);
+            else if (live && TopHit(p) is { Handler: Button { RefusesPress: true } refused }) refused.onRefusedPress.Invoke();
         }
 
         if (state.PointerHeld && _held.TryGetValue(PointerSource, out var dragged)) Deliver(dragged, p, static (s, at) => s.OnDrag(at), "drag");

@@ -6,7 +6,7 @@ namespace Skyhaul.Desktop.Tests.Host;
 /// <summary>The bot run from the command line: its level lines on standard output and a clean exit.</summary>
 public sealed partial class AutoplayRunTests
 {
-    [GeneratedRegex(@"^Autoplay level (\d+): distance [0-9.]+, coins damage \d+ destruction \d+ distance \d+ total \d+, villain health \d+/\d+, run [0-9.]+ s, flight [0-9.]+ s, upgrades \d+/\d+/\d+$")]
+    [GeneratedRegex(@"^Autoplay level (\d+): distance [0-9.]+, coins damage \d+ destruction \d+ distance \d+ total \d+, villain health \d+/\d+, run [0-9.]+ s, flight [0-9.]+ s, upgrades \d+/\d+/\d+, take-off after [0-9.]+ s, results after [0-9.]+ s$")]
     private static partial Regex LevelLine();
 
     [Fact]

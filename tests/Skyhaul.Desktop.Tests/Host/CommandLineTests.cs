@@ -1,3 +1,5 @@
+using Skyhaul.Content.Autoplay;
+
 namespace Skyhaul.Desktop.Tests.Host;
 
 public sealed class CommandLineTests
@@ -16,6 +18,10 @@ public sealed class CommandLineTests
     [InlineData("--headless --fixed-frames", "leave out --headless")]
     [InlineData("--draw-every 0", "above 0")]
     [InlineData("--seed x", "whole number")]
+    [InlineData("--autoplay-style smart", "goes with --autoplay")]
+    [InlineData("--autoplay --autoplay-style wild", "one of smart, hold, never")]
+    [InlineData("--autoplay --autoplay-style Smart", "one of smart, hold, never")]
+    [InlineData("--autoplay --autoplay-style", "needs a value")]
     public void Bad_arguments_are_refused_with_one_clear_line(string line, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
@@ -29,6 +35,17 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse("--data-dir d --size 540x960 --autoplay --levels 5 --frames 9 --seed -3 --log - --clear-data".Split(' '));
 
         Assert.Equal(("d", 540, 960, true, 5, 9, -3, "-", true), (c.DataDir, c.Width, c.Height, c.Autoplay, c.Levels, c.Frames, c.Seed, c.LogPath, c.ClearData));
+    }
+
+    [Theory]
+    [InlineData("--autoplay", AutoplayStyle.Smart)]
+    [InlineData("--autoplay --autoplay-style smart", AutoplayStyle.Smart)]
+    [InlineData("--autoplay --autoplay-style hold", AutoplayStyle.Hold)]
+    [InlineData("--autoplay-style never --autoplay", AutoplayStyle.Never)]
+    public void The_bot_flies_smart_unless_told_another_style(string line, AutoplayStyle expected)
+    {
+        var c = CommandLine.Parse(line.Split(' '));
+        Assert.Equal(expected, c.AutoplayStyle ?? AutoplayStyle.Smart);
     }
 
     [Fact]

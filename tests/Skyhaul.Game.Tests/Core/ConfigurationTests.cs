@@ -63,7 +63,8 @@ public sealed class ConfigurationTests : IDisposable
 
         var gameplay = GameplayConfiguration.instance;
         Assert.True(gameplay.gravity > 0, $"gravity {gameplay.gravity}"); // authored to sink: the record's own -30 would lift the hero for ever
-        Assert.Equal(new Vector3(0, 1, 0), gameplay.energyMotionDirection);
+        // The lift climbs and pushes forward, so holding the button carries the hero further.
+        Assert.True(gameplay.energyMotionDirection is { Y: > 0, Z: > 0, X: 0 }, $"lift direction {gameplay.energyMotionDirection}");
         Assert.Equal(175, gameplay.upgradePriceMult);
         Assert.Equal(3, gameplay.numberOfTutorialApearances);
         Assert.Equal(0.7f, GUIConfiguration.instance.hidePopusTime);

@@ -84,9 +84,10 @@ public sealed class OneLevelJourneyTests : IDisposable
         var start = Hero.transform.position;
         Host.StepSeconds(GameplayConfiguration.instance.runDelay * 0.5f);
         Assert.Equal(start, Hero.transform.position);
-        Assert.True(Panel(PanelNameID.Gameplay).isPanelVisible);
-        Assert.False(Panel(PanelNameID.Menu).isPanelVisible);
         Until(() => Hero.isRunning, GameplayConfiguration.instance.runDelay + 2f, "the run");
+        // The short countdown is over before the panels have quite swapped; they have soon after.
+        Until(() => !Panel(PanelNameID.Menu).isPanelVisible, GUIConfiguration.instance.hideScreenTime, "the menu fading out");
+        Assert.True(Panel(PanelNameID.Gameplay).isPanelVisible);
         Assert.True(Books.LevelInProgress);
         Until(() => Hero.transform.position.Z > start.Z + 5f, 3f, "running forward");
 

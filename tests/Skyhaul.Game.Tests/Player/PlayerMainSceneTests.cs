@@ -55,7 +55,7 @@ public sealed class PlayerMainSceneTests : IDisposable
         float nearTop = (hero.currentHeigth - start) / config.jumpHeight;
 
         // A straight line would be half-way up at half the time; the eased rise is well past it and slows near the top.
-        Assert.InRange(halfWay, 0.65f, 0.9f);
-        Assert.InRange(nearTop, 0.95f, 1f);
+        Assert.InRange(halfWay, 0.6f, 0.9f);
+        Assert.InRange(nearTop, 0.93f, 1f);
     }
 }

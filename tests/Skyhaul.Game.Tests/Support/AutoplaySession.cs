@@ -34,9 +34,9 @@ internal sealed class AutoplaySession : IDisposable
     }
 
     /// <summary>Plays this many levels and hands back the bot's reports; fails if the bot gets stuck.</summary>
-    public IReadOnlyList<AutoplayLevelReport> Play(int levels, bool buyUpgrades = true)
+    public IReadOnlyList<AutoplayLevelReport> Play(int levels, bool buyUpgrades = true, AutoplayStyle style = AutoplayStyle.Smart)
     {
-        Bed.StartGame(new GameLaunchOptions { Autoplay = true, Levels = levels });
+        Bed.StartGame(new GameLaunchOptions { Autoplay = true, Levels = levels, AutoplayStyle = style });
         Bot.buyUpgrades = buyUpgrades;
         bool done = Host.RunUntil(() => Application.quitRequested, levels * FramesPerLevel);
         var reports = Bot.Reports;

@@ -81,7 +81,7 @@ public sealed class CollectPanelTests : IDisposable
         try
         {
             _panel.ShowPanel();
-            _rig.StepSeconds(0.9f);
+            _rig.StepSeconds(GUIConfiguration.instance.winPanelDelay - 0.1f);
             Assert.False(_view.viewCG!.sceneObject.activeSelf);
             _rig.StepSeconds(0.2f);
             Assert.True(_view.viewCG.sceneObject.activeSelf);

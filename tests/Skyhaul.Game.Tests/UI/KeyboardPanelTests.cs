@@ -46,10 +46,16 @@ public sealed class KeyboardPanelTests : IDisposable
     [InlineData("settings", "Music Switch")]
     [InlineData("offline", "Claim Offline")]
     [InlineData("collect", "Claim Coins")]
+    [InlineData("pause", "Resume")]
     public void A_panel_that_opens_gives_its_first_button_the_focus(string screen, string first)
     {
         switch (screen)
         {
+            case "pause":
+                Ui.Click("Tap To Start");
+                Settle();
+                GamePause.instance!.Pause();
+                break;
             case "settings":
                 Ui.Click("Settings Button");
                 break;
@@ -124,6 +130,27 @@ public sealed class KeyboardPanelTests : IDisposable
 
         Assert.False(GUISystem.instance!.allGuiPanels.Single(p => p.nameID == PanelNameID.Settings).isPanelVisible);
         Assert.Equal("Tap To Start", Focused);
+    }
+
+    [Fact]
+    public void Captions_name_the_pads_buttons_while_a_pad_is_played_and_the_mouse_and_Space_otherwise()
+    {
+        string Caption() => Ui.FindElement("Tap Caption").GetComponent<Text>()!.text;
+        Assert.Equal("CLICK OR SPACE TO START", Caption());
+
+        _bed.Host.Engine.InputState.GamepadInUse = true;
+        _bed.Host.Step();
+        Assert.Equal("PRESS A TO START", Caption());
+
+        Ui.Click("Tap To Start");
+        Settle();
+        GUIGameplayPanel.instance!.ShowTutorial();
+        _bed.Host.Step();
+        string Hint() => Ui.FindElement("Tutorial Hint").GetComponent<Text>()!.text;
+        Assert.Equal("hold A or RT to climb, let go to glide", Hint());
+        _bed.Host.Engine.InputState.GamepadInUse = false;
+        _bed.Host.Step();
+        Assert.Equal("hold the mouse button or Space to climb, let go to glide", Hint());
     }
 
     [Fact]

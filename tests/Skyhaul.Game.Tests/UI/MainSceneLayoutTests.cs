@@ -10,7 +10,7 @@ using Skyhaul.UI;
 namespace Skyhaul.Game.Tests.UI;
 
 /// <summary>
-/// Every screen of the real Main scene at a portrait phone size and a landscape window size: what shows
+/// Every screen of the real Main scene at a portrait phone size and three landscape window sizes: what shows
 /// stays on the screen and inside its box, no caption runs into another, no two buttons share a spot,
 /// and every caption is drawn large enough to read.
 /// </summary>
@@ -34,14 +34,15 @@ public sealed class MainSceneLayoutTests : IDisposable
 
     private UiModule Ui => UiModule.Find(_bed.Host.Engine)!;
 
+    /// <summary>A portrait phone, the default window, a full-HD screen and an ultra-wide one.</summary>
+    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1280, 720), (1920, 1080), (2560, 1080)];
+
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "menu", "menu with hints", "offline", "settings", "tutorial", "Villain Down Banner", "Out Of Energy Banner", "Best Distance Banner", "collect", "collect defeated" })
-        {
-            data.Add(screen, 540, 960);
-            data.Add(screen, 1280, 720);
-        }
+        foreach (var screen in new[] { "menu", "menu with a pad", "menu with hints", "offline", "settings", "tutorial", "tutorial with a pad", "Villain Down Banner", "Out Of Energy Banner", "Best Distance Banner", "collect", "collect defeated", "pause", "pause settings" })
+            foreach (var (width, height) in Sizes)
+                data.Add(screen, width, height);
 
         return data;
     }
@@ -92,11 +93,51 @@ public sealed class MainSceneLayoutTests : IDisposable
         Assert.Equal(1f, Skyhaul.Player.InputManager.instance!.energySlider!.value);
     }
 
+    [Fact]
+    public void A_resize_mid_run_lays_the_overlay_out_again_on_the_next_frame()
+    {
+        Ui.Click("Tap To Start");
+        Settle();
+        foreach (var (width, height) in Sizes.Concat(Sizes.Reverse()))
+        {
+            _bed.Host.Engine.InputState.ScreenSize = new Vector2(width, height);
+            _bed.Host.Step();
+
+            var screen = new UiRect(0, 0, width, height);
+            var bar = Ui.FindElement("Energy").GetComponent<RectTransform>()!.screenRect;
+            Assert.True(Inside(bar, screen), $"the energy bar at {bar} leaves {screen}");
+            Assert.Equal(width / 2f, bar.center.X, 1f);
+            Assert.False(Ui.IsOverInteractiveElement(new Vector2(width * 0.5f, height * 0.6f)), "the open screen of the run takes presses");
+        }
+    }
+
+    [Fact]
+    public void The_focus_ring_follows_its_button_through_a_resize()
+    {
+        foreach (var (width, height) in Sizes.Concat(Sizes.Reverse()))
+        {
+            _bed.Host.Engine.InputState.ScreenSize = new Vector2(width, height);
+            _bed.Host.Step();
+
+            var caption = Ui.FindElement("Tap Caption").GetComponent<RectTransform>()!.screenRect;
+            var ring = Ui.focusRing!.Value.Rect;
+            Assert.True(Inside(ring, new UiRect(0, 0, width, height)), $"the ring at {ring} leaves the {width}x{height} screen");
+            Assert.True(ring.x < caption.x && ring.xMax > caption.xMax && ring.y < caption.y && ring.yMax > caption.yMax, $"the ring at {ring} misses the caption at {caption}");
+        }
+    }
+
     /// <summary>Goes to the screen through the game and returns the element whose content is on show.</summary>
     private SceneObject Open(string screen)
     {
         var game = GameManager.instance!;
         var level = LevelManager.instance!;
+        if (screen.EndsWith(" with a pad", StringComparison.Ordinal))
+        {
+            _bed.Host.Engine.InputState.GamepadInUse = true;
+            screen = screen[..^" with a pad".Length];
+            _bed.Host.Step();
+        }
+
         switch (screen)
         {
             case "menu":
@@ -130,6 +171,16 @@ public sealed class MainSceneLayoutTests : IDisposable
 
         Ui.Click("Tap To Start");
         Settle();
+        if (screen.StartsWith("pause", StringComparison.Ordinal))
+        {
+            GamePause.instance!.Pause();
+            Settle();
+            if (screen == "pause") return Ui.FindElement("Pause Box");
+            Ui.Click("Pause Settings");
+            Settle();
+            return Ui.FindElement("Settings Box");
+        }
+
         var overlay = GUIGameplayPanel.instance!;
         if (screen == "tutorial") overlay.ShowTutorial();
         else Ui.FindElement("Gameplay Panel View").transform.Find(screen)!.sceneObject.SetActive(true);

@@ -72,6 +72,25 @@ public sealed class MainSceneUiTests : IDisposable
     }
 
     [Fact]
+    public void In_flight_each_payment_lands_on_the_coin_counter_as_its_coin_arrives_and_the_distance_follows_the_hero()
+    {
+        Ui.Click("Tap To Start");
+        Settle();
+        var coins = Element<Text>("Flight Coins Text");
+        Assert.Equal("$0", coins.text);
+        Assert.Equal("Level 1", Element<Text>("Flight Level").text);
+
+        LevelManager.instance!.AddCurrentCoinsForDamage(100, 40);
+        _bed.Host.Step();
+        Assert.Equal("$0", coins.text);
+        _bed.Host.StepSeconds(GUIFlightReadouts.FlightTime + 0.1f);
+        Assert.Equal("$50", coins.text);
+
+        var hero = Skyhaul.Player.PlayerControllerTransformMovement.instance!;
+        Assert.Equal($"{Math.Max(0, (int)MathF.Round(hero.transform.position.Z))} m", Element<Text>("Flight Distance Text").text);
+    }
+
+    [Fact]
     public void The_settings_popup_opens_over_the_menu_and_its_switches_write_the_flags()
     {
         Ui.Click("Settings Button");

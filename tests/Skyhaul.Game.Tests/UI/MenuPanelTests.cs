@@ -92,6 +92,22 @@ public sealed class MenuPanelTests : IDisposable
         Assert.False(_tapArea.activeSelf);
     }
 
+    [Fact]
+    public void A_tap_as_the_menu_opens_after_a_level_is_the_end_of_a_double_click_on_claim_and_starts_nothing()
+    {
+        _game.SetState(GameState.GameOverWin);
+        _game.SetState(GameState.Menu);
+        _menu.OnTapToStart();
+        _rig.Step(2);
+        Assert.Equal(0, _game.LevelStarts);
+        Assert.True(_tapArea.activeSelf);
+
+        _rig.StepSeconds(GUIMenuPanel.OpeningIgnoreTime);
+        _menu.OnTapToStart();
+        _rig.Step(2);
+        Assert.Equal(1, _game.LevelStarts);
+    }
+
     [Theory]
     [InlineData(GameState.SplashScreen)]
     [InlineData(GameState.PreGameplay)]

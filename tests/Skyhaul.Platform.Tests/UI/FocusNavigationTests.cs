@@ -76,6 +76,23 @@ public sealed class FocusNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_step_prefers_what_lies_ahead_over_a_closer_element_off_to_the_side()
+    {
+        var left = _rig.Button("Left", x: 0, y: 100, width: 100, height: 60);
+        var right = _rig.Button("Right", x: 600, y: 100, width: 100, height: 60);
+        var below = _rig.Button("Below", x: 110, y: 300, width: 100, height: 60);
+        _rig.Step();
+        _rig.Ui.Focus(left);
+
+        Press(Key.Right);
+        Assert.Same(right, _rig.Ui.focused);
+
+        // Nothing lies ahead going down from there: the step goes round to what is below at all.
+        Press(Key.Down);
+        Assert.Same(below, _rig.Ui.focused);
+    }
+
+    [Fact]
     public void Shift_and_Tab_go_back_and_wrap()
     {
         var grid = Grid();

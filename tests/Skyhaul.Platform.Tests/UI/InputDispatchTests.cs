@@ -41,6 +41,34 @@ public sealed class InputDispatchTests : IDisposable
         Assert.Equal(["Hold:press", "Hold:release", "Hold:click"], _rig.Events);
     }
 
+    [Fact]
+    public void A_press_on_a_switched_off_button_is_reported_as_refused_and_never_clicks()
+    {
+        var off = _rig.Button("Off");
+        off.interactable = false;
+        int refused = 0;
+        off.onRefusedPress.Add(() => refused++);
+        var locked = _rig.Element("Locked", null, 400, 0, 300, 300);
+        locked.AddComponent<CanvasGroup>().interactable = false;
+        var inLocked = _rig.Button("In Locked", locked.transform, x: 0, y: 0);
+        inLocked.interactable = false;
+        inLocked.onRefusedPress.Add(() => refused += 100);
+        _rig.Step();
+
+        _rig.Tap(new Vector2(200, 150));
+        Assert.Equal(1, refused);
+        Assert.Empty(_rig.Events);
+
+        // Held back by its group (a fading panel, say), a button says nothing of why.
+        _rig.Tap(new Vector2(500, 100));
+        Assert.Equal(1, refused);
+
+        off.interactable = true;
+        _rig.Tap(new Vector2(200, 150));
+        Assert.Equal(1, refused);
+        Assert.Equal(["Off:press", "Off:release", "Off:click"], _rig.Events);
+    }
+
     [Theory]
     [MemberData(nameof(Ways))]
     public void A_disabled_dispatcher_delivers_nothing(string way)

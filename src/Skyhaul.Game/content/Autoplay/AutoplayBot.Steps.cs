@@ -19,9 +19,6 @@ public sealed partial class AutoplayBot
     /// <summary>Real seconds the bot waits at most for the collect panel's total to be filled in.</summary>
     private const float TotalPatience = 4f;
 
-    /// <summary>Game seconds of one hold of the button in flight, and of the pause between two holds.</summary>
-    private const float BurstMin = 0.35f, BurstMax = 0.8f, GapMin = 0.3f, GapMax = 1.1f;
-
     private GameState? _lastState;
     private int _purchases;
     private AutoplayLevelReport? _pendingReport;
@@ -30,8 +27,10 @@ public sealed partial class AutoplayBot
     // The run being played, in game seconds.
     private float _runStart, _takeOffAt, _landedAt, _stoppedAt;
     private bool _tookOff, _landed, _stopped;
-    private float _burstUntil, _nextBurstAt;
     private float _tutorialSeenAt = -1f;
+
+    // The same moments on the real clock, which runs on through the tutorial and the end-of-level delays.
+    private float _tappedAtReal, _takeOffAtReal, _stoppedAtReal, _resultsAtReal;
 
     /// <summary>Game seconds into the first flight of a session at which the bot pauses once, looks at the panel and resumes.</summary>
     private const float PauseTryAt = 1.2f;
@@ -58,12 +57,13 @@ public sealed partial class AutoplayBot
                 break;
             case GameState.PreGameplay:
                 _tookOff = _landed = _stopped = false;
-                _tutorialSeenAt = -1f;
+                _tutorialSeenAt = _resultsAtReal = -1f;
                 var progress = GameManager.instance!.Progress;
                 _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
                 break;
             case GameState.Gameplay when previous != GameState.Pause:
                 _runStart = Time.time;
+                _readUpTo = float.NegativeInfinity;
                 break;
             case GameState.Pause:
                 PauseFor(ReadPause);
@@ -93,7 +93,11 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        if (Click(TapToStart)) PauseFor(ClickPause);
+        if (Click(TapToStart))
+        {
+            _tappedAtReal = Now;
+            PauseFor(ClickPause);
+        }
     }
 
     /// <summary>One of the upgrade buttons that can be pressed now (the ones a player can pay for), by chance.</summary>
@@ -118,7 +122,7 @@ public sealed partial class AutoplayBot
         {
             _tookOff = true;
             _takeOffAt = t;
-            _nextBurstAt = t + ReactionTime;
+            _takeOffAtReal = Now;
         }
 
         if (_tookOff && !_landed && hero.isLanded)
@@ -131,6 +135,7 @@ public sealed partial class AutoplayBot
         {
             _stopped = true;
             _stoppedAt = t;
+            _stoppedAtReal = Now;
         }
 
         if (GUIGameplayPanel.instance is { TutorialVisible: true })
@@ -138,12 +143,7 @@ public sealed partial class AutoplayBot
             // The game waits, frozen, for a press: read the prompt, then press (a held key must come up first).
             if (_tutorialSeenAt < 0f) _tutorialSeenAt = Now;
             if (_input?.IsHeld(ButtonKey) == true) HoldButton(false);
-            else if (Now - _tutorialSeenAt >= ReactionTime)
-            {
-                HoldButton(true);
-                _burstUntil = t + Between(BurstMin, BurstMax);
-            }
-
+            else if (Now - _tutorialSeenAt >= ReactionTime) HoldButton(true);
             return;
         }
 
@@ -156,24 +156,15 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        if (!_tookOff || _landed || tank.currentEnergyLeft <= 0f)
+        // Before the take-off the button does nothing; once the hero is down, or the tank is dry, the bot lets go.
+        bool flying = _tookOff && !_landed && tank.currentEnergyLeft > 0f;
+        HoldButton(flying && style switch
         {
-            // Before the take-off the button does nothing; with the tank dry the bot lets go and glides down.
-            HoldButton(false);
-            return;
-        }
-
-        bool held = _input?.IsHeld(ButtonKey) == true;
-        if (held && t >= _burstUntil)
-        {
-            HoldButton(false);
-            _nextBurstAt = t + Between(GapMin, GapMax);
-        }
-        else if (!held && t >= _nextBurstAt)
-        {
-            HoldButton(true);
-            _burstUntil = t + Between(BurstMin, BurstMax);
-        }
+            AutoplayStyle.Hold => true,
+            AutoplayStyle.Never => false,
+            AutoplayStyle.Smart => SmartWantsLift(hero, tank),
+            _ => throw new InvalidOperationException($"no flying for the style {style}"),
+        });
     }
 
     /// <summary>On the pause panel: read it for a moment, then resume the run.</summary>
@@ -185,7 +176,9 @@ public sealed partial class AutoplayBot
 
     private void CollectStep()
     {
-        if (Waiting || !IsShown(ClaimCoins)) return;
+        bool shown = IsShown(ClaimCoins);
+        if (shown && _resultsAtReal < 0f) _resultsAtReal = Now;
+        if (Waiting || !shown) return;
         if (_pendingReport is null)
         {
             _pendingReport = ReadSummary();
@@ -221,6 +214,8 @@ public sealed partial class AutoplayBot
             EnergyLevel = _upgrades.Energy,
             PowerLevel = _upgrades.Power,
             EarningsLevel = _upgrades.Earning,
+            TakeOffAfterSeconds = _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
+            ResultsAfterSeconds = _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN,
         };
     }
 }

@@ -41,6 +41,9 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Whether the bot spends its coins on upgrades in the menu.</summary>
     public bool buyUpgrades = true;
 
+    /// <summary>How the bot flies.</summary>
+    public AutoplayStyle style = AutoplayStyle.Smart;
+
     private readonly List<AutoplayLevelReport> _reports = new();
     private InputOverlay? _input;
     private Random _random = new(1);
@@ -55,12 +58,13 @@ public sealed partial class AutoplayBot : Behaviour
     public IReadOnlyList<AutoplayLevelReport> Reports => _reports;
 
     /// <summary>Puts the bot into the game once, with its hand on the engine's input; later calls find it there.</summary>
-    public static AutoplayBot Attach(Engine engine, int? levels)
+    public static AutoplayBot Attach(Engine engine, int? levels, AutoplayStyle style = AutoplayStyle.Smart)
     {
         if (instance is { } live) return live;
         var obj = new SceneObject("Autoplay");
         var bot = obj.AddComponent<AutoplayBot>();
         bot.levelsToPlay = levels ?? 0;
+        bot.style = style;
         bot._input = InputOverlay.On(engine);
         return bot;
     }
@@ -74,7 +78,7 @@ public sealed partial class AutoplayBot : Behaviour
     }
 
     public override void Start() =>
-        Log.Info(LogPrefix + (levelsToPlay > 0 ? $": playing {levelsToPlay} levels" : ": playing until stopped"));
+        Log.Info(LogPrefix + (levelsToPlay > 0 ? $": playing {levelsToPlay} levels" : ": playing until stopped") + $", flying {style.Name()}");
 
     public override void OnDestroy()
     {

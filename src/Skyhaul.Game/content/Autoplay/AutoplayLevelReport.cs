@@ -38,14 +38,21 @@ public sealed record AutoplayLevelReport
 
     public int EarningsLevel { get; init; }
 
+    /// <summary>Real seconds from the tap that started the level to the moment the button lifts the hero (NaN if it never flew).</summary>
+    public float TakeOffAfterSeconds { get; init; } = float.NaN;
+
+    /// <summary>Real seconds from the hero coming to rest to the collect panel showing (NaN if the bot never saw both).</summary>
+    public float ResultsAfterSeconds { get; init; } = float.NaN;
+
     /// <summary>
     /// The one line the bot writes for the level. Scripts read it, so its words and order stay as they are:
     /// "Autoplay level 3: distance 412.5, coins damage 60 destruction 95 distance 413 total 568,
-    /// villain health 0/1000, run 18.2 s, flight 9.1 s, upgrades 1/1/0" (all on one line).
+    /// villain health 0/1000, run 18.2 s, flight 9.1 s, upgrades 1/1/0, take-off after 2.6 s, results after 1.2 s"
+    /// (all on one line). New figures go at the end.
     /// </summary>
     public string ToLogLine() => string.Format(
         CultureInfo.InvariantCulture,
-        "{0} level {1}: distance {2:0.0}, coins damage {3} destruction {4} distance {5} total {6}, villain health {7}/{8}, run {9:0.0} s, flight {10:0.0} s, upgrades {11}/{12}/{13}",
+        "{0} level {1}: distance {2:0.0}, coins damage {3} destruction {4} distance {5} total {6}, villain health {7}/{8}, run {9:0.0} s, flight {10:0.0} s, upgrades {11}/{12}/{13}, take-off after {14:0.0} s, results after {15:0.0} s",
         AutoplayBot.LogPrefix, Level, Distance, CoinsDamage, CoinsDestruction, CoinsDistance, CoinsGained,
-        VillainHealth, VillainMaxHealth, RunSeconds, FlightSeconds, EnergyLevel, PowerLevel, EarningsLevel);
+        VillainHealth, VillainMaxHealth, RunSeconds, FlightSeconds, EnergyLevel, PowerLevel, EarningsLevel, TakeOffAfterSeconds, ResultsAfterSeconds);
 }

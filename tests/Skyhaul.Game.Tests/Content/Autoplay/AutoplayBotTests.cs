@@ -85,10 +85,10 @@ public sealed class AutoplayBotTests
         {
             Level = 3, Distance = 412.46f, CoinsDamage = 60, CoinsDestruction = 95, CoinsDistance = 412, CoinsGained = 567,
             VillainHealth = 0, VillainMaxHealth = 1400, VillainKnockedOut = true, RunSeconds = 18.25f, FlightSeconds = 9.04f,
-            EnergyLevel = 1, PowerLevel = 1, EarningsLevel = 0,
+            EnergyLevel = 1, PowerLevel = 1, EarningsLevel = 0, TakeOffAfterSeconds = 2.64f, ResultsAfterSeconds = 3.08f,
         };
         Assert.Equal(
-            "Autoplay level 3: distance 412.5, coins damage 60 destruction 95 distance 412 total 567, villain health 0/1400, run 18.3 s, flight 9.0 s, upgrades 1/1/0",
+            "Autoplay level 3: distance 412.5, coins damage 60 destruction 95 distance 412 total 567, villain health 0/1400, run 18.3 s, flight 9.0 s, upgrades 1/1/0, take-off after 2.6 s, results after 3.1 s",
             report.ToLogLine());
     }
 
