@@ -23,6 +23,7 @@ public sealed class ConfigurationTests : IDisposable
         ResourceFolder.Root = null!;
         Configuration.ForgetAll();
         ContentRegistry.Clear();
+        Skyhaul.Content.GameSetup.RegisterContent(); // the next test finds the game's content as the game leaves it
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 

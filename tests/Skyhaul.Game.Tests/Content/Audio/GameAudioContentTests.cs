@@ -23,6 +23,7 @@ public sealed class GameAudioContentTests : IDisposable
     {
         Configuration.ForgetAll();
         ContentRegistry.Clear();
+        Skyhaul.Content.GameSetup.RegisterContent(); // the next test finds the game's content as the game leaves it
     }
 
     /// <summary>Effect, takes, shortest and longest take in seconds, and the loudest peak it may reach.</summary>
