@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Level;
@@ -25,10 +26,17 @@ public sealed class WorldManager : Behaviour
 
     public override void Awake() => numberOfSegments = AssetsConfiguration.instance.worldSegments.Count;
 
+    /// <summary>
+    /// Chunk objects made ahead for the buildings that will break (about as many as a flight has alive at
+    /// once), a few a frame while the menu and the countdown show, so breaking them makes none.
+    /// </summary>
+    public const int ChunksMadeAhead = 600;
+
     public override void Start()
     {
         segmentIndex = -1;
         for (int i = 0; i < SegmentsInRow; i++) SpawnWorldSegment();
+        MeshFracture.PrepareChunks(sceneObject.engine, ChunksMadeAhead, perFrame: 24);
     }
 
     /// <summary>Makes the next segment at the end of the row.</summary>

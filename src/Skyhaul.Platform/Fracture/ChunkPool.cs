@@ -15,6 +15,9 @@ internal sealed class ChunkPool : EngineModule
     private readonly Stack<FractureChunk> _free = new();
     private readonly List<FractureChunk> _leaving = new();
     private SceneObject? _root;
+    private int _madeAhead;
+    private int _aheadTarget;
+    private int _aheadPerFrame;
 
     public static ChunkPool For(Engine engine) => engine.GetModule<ChunkPool>() ?? engine.AddModule(new ChunkPool());
 
@@ -30,8 +33,21 @@ internal sealed class ChunkPool : EngineModule
         if (_root.IsAlive()) return;
         _free.Clear();
         _leaving.Clear();
+        _madeAhead = 0;
+        _aheadTarget = 0;
         _root = new SceneObject(RootName);
         _root.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes up to <paramref name="count"/> blank chunks for this scene, <paramref name="perFrame"/> at the end of
+    /// each frame, so the first buildings to break need not make theirs.
+    /// </summary>
+    public void PrepareAhead(int count, int perFrame)
+    {
+        Open();
+        _aheadTarget = Math.Max(_aheadTarget, count);
+        _aheadPerFrame = Math.Max(1, perFrame);
     }
 
     /// <summary>A chunk to build again, or null when none is left.</summary>
@@ -83,9 +99,20 @@ internal sealed class ChunkPool : EngineModule
 
     public override void OnEndOfFrame()
     {
-        if (_leaving.Count == 0) return;
-        for (int i = 0; i < _leaving.Count; i++) Keep(_leaving[i]);
-        _leaving.Clear();
+        if (_leaving.Count > 0)
+        {
+            for (int i = 0; i < _leaving.Count; i++) Keep(_leaving[i]);
+            _leaving.Clear();
+        }
+
+        if (_madeAhead < _aheadTarget && _root is { IsDestroyed: false } root)
+        {
+            for (int n = Math.Min(_aheadPerFrame, _aheadTarget - _madeAhead); n > 0; n--)
+            {
+                _free.Push(FractureChunk.CreateBlank(root.transform));
+                _madeAhead++;
+            }
+        }
     }
 
     private static bool IsUnder(Transform t, Transform top)

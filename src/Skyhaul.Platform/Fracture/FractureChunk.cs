@@ -77,6 +77,24 @@ public sealed class FractureChunk : Behaviour
     }
 
     /// <summary>
+    /// A chunk object with its look, box and body but no piece yet, made ahead of need under <paramref name="parent"/>;
+    /// <see cref="Rebuild"/> makes it a piece of a fracture. Its parts come in the order a chunk built at once has them.
+    /// </summary>
+    internal static FractureChunk CreateBlank(Transform parent)
+    {
+        var obj = new SceneObject("Chunk", parent);
+        var visualObj = new SceneObject("Visual", obj.transform);
+        var renderer = visualObj.AddComponent<MeshRenderer>();
+        var chunk = obj.AddComponent<FractureChunk>();
+        chunk.visual = renderer;
+        chunk.shape = obj.AddComponent<BoxCollider>();
+        chunk.body = obj.AddComponent<Rigidbody>();
+        chunk.body.KeepsBodyWhileDisabled = true;
+        chunk.body.isKinematic = true;
+        return chunk;
+    }
+
+    /// <summary>
     /// Makes a pooled chunk over as a new one of <paramref name="newOwner"/>: placed, sized and still, in the
     /// (inactive) container, so it joins the world when the swap shows the chunks.
     /// </summary>

@@ -93,6 +93,16 @@ public sealed class MeshFracture : Behaviour
         IsSwapping = true;
     }
 
+    /// <summary>
+    /// Makes chunk objects for fractures that recycle their chunks ahead of need, <paramref name="perFrame"/> at the
+    /// end of each frame up to <paramref name="count"/>: a scene that knows buildings will break can have their
+    /// chunks made while little else happens, instead of in the frames that break them. They go with the scene.
+    /// </summary>
+    public static void PrepareChunks(Engine engine, int count, int perFrame = 32)
+    {
+        if (count > 0) ChunkPool.For(engine).PrepareAhead(count, perFrame);
+    }
+
     /// <summary>Knocks loose every still chunk touching a sphere; returns how many came loose.</summary>
     public int LoosenChunksNear(Vector3 center, float radius, Vector3 hitVelocity)
     {

@@ -123,6 +123,33 @@ public sealed class ChunkPoolTests : IDisposable
     }
 
     [Fact]
+    public void Chunks_made_ahead_a_few_a_frame_serve_the_first_building_to_break()
+    {
+        MeshFracture.PrepareChunks(_host.Engine, 60, perFrame: 25);
+        var pool = ChunkPool.For(_host.Engine);
+        _host.Step();
+        Assert.Equal(25, pool.FreeCount);
+        _host.Step(2);
+        Assert.Equal(60, pool.FreeCount);
+        _host.Step();
+        Assert.Equal(60, pool.FreeCount);
+        int objects = _host.Engine.ObjectCount;
+
+        var f = Broken(20);
+
+        Assert.Equal(objects + 3, _host.Engine.ObjectCount); // the building, its intact look and its container: no chunk made
+        Assert.Equal(10, pool.FreeCount);
+        Assert.All(f.Chunks, c => Assert.Equal(c.definition.localPosition + new Vector3(0, 0, 20), c.transform.position));
+        Assert.Equal(ChunkCount, _host.Engine.RequireModule<PhysicsWorld>().BodyCount);
+        var loose = f.Chunks.MaxBy(c => c.transform.position.Y)!;
+        float top = loose.transform.position.Y;
+        loose.Loosen(new Vector3(0, 6, 0), Vector3.Zero);
+        _host.Step(5);
+        Assert.False(loose.body.isKinematic);
+        Assert.True(loose.transform.position.Y > top + 0.2f, $"a chunk made ahead flies like any other: {top} to {loose.transform.position.Y}");
+    }
+
+    [Fact]
     public void The_pool_goes_with_the_scene_and_a_new_scene_builds_fresh_chunks()
     {
         _host.Engine.Scenes.Register(0, "Main", _ => { });
