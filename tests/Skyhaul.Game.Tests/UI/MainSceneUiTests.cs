@@ -68,6 +68,12 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Equal(352, Game.Progress.coins);
         Assert.Equal(GameState.Menu, Game.GameState);
         Assert.True(Panel(Menu).isPanelVisible);
+        // Banked at once; the balance counts up as the claim's coins fly into it.
+        Assert.Equal("$0", Element<Text>("Coins Text").text);
+        _bed.Host.StepSeconds(GUIClaimArrival.Lead + GUIClaimArrival.FlightTime);
+        int shown = int.Parse(Element<Text>("Coins Text").text[1..]);
+        Assert.InRange(shown, 1, 351);
+        _bed.Host.StepSeconds(1f);
         Assert.Equal("$352", Element<Text>("Coins Text").text);
     }
 
