@@ -80,8 +80,11 @@ public sealed class MainSceneUiTests : IDisposable
     [Fact]
     public void In_flight_each_payment_lands_on_the_coin_counter_as_its_coin_arrives_and_the_distance_follows_the_hero()
     {
+        Game.Progress.energyUpgradeLevel = 2;
         Ui.Click("Tap To Start");
         Settle();
+        // Two Energy levels of 3.2 on the base lift of 13: the bar says the climb is stronger.
+        Assert.Equal("Lift 19.4", Element<Text>("Lift").text);
         var coins = Element<Text>("Flight Coins Text");
         Assert.Equal("$0", coins.text);
         Assert.Equal("Level 1", Element<Text>("Flight Level").text);
