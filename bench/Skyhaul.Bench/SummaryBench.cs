@@ -23,7 +23,8 @@ public static class SummaryBench
         var street = StreetBench.Measure();
         var (layerMs, bareMs, multiLayerMs, multiBareMs) = PhysicsSuite.MeasureStep();
         var render = RenderBench.Measure()!;
-        var window = WindowFlightBench.Measure()!;
+        var window = WindowFlightBench.Measure();
+        if (window is null) return 1;
         var startup = StartupBench.Measure()!;
         var tuning = TuningBench.Measure();
 
