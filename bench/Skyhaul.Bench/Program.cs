@@ -15,6 +15,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
         ["soak"] = SoakBench.Run,
+        ["kill"] = KillSoakBench.Run,
         ["startup"] = StartupBench.Run,
         ["tuning"] = TuningBench.Run,
         ["window"] = WindowFlightBench.Run,

@@ -9,8 +9,8 @@ public sealed record CommandLine
     public const string Usage = """
         Usage: Skyhaul [options]
           --data-dir DIR      keep the save file and preferences in DIR
-          --size WxH          window size in pixels (default 1280x720)
-          --fullscreen        start in full screen
+          --size WxH          window size in pixels (default: as last left, else 1280x720)
+          --fullscreen        start in full screen (F11 or Alt+Enter toggles it while playing)
           --autoplay          a bot plays whole levels
           --levels N          with --autoplay: quit after N levels
           --autoplay-style S  with --autoplay: how the bot flies, smart (default), hold or never
@@ -22,7 +22,8 @@ public sealed record CommandLine
           --fixed-frames      in the window, every frame is 1/60 s of play, drawn as fast as possible
           --draw-every N      in the window, draw one frame in N (quick window runs; default 1)
           --seed N            seed the random numbers
-          --log PATH          write every log line to PATH ('-' for standard output)
+          --log PATH          write every log line to PATH ('-' for standard output; by default
+                              Skyhaul.log in the data folder, the last launch's kept as Skyhaul.1.log)
           --clear-data        delete the save file and preferences, then start
           --help              show this text
         """;
@@ -30,6 +31,9 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>Whether --size was given; without it the window opens at the size the player left it.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
@@ -102,7 +106,7 @@ public sealed record CommandLine
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             || w is < 200 or > 8192 || h is < 200 or > 8192)
             throw new CommandLineException($"{arg} takes WIDTHxHEIGHT between 200 and 8192, not \"{value}\"");
-        return current with { Width = w, Height = h };
+        return current with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static int PositiveInt(string arg, string value) =>

@@ -15,11 +15,13 @@ public static class HeadlessRunner
 
     public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
+        using var signals = new QuitSignals();
         using var host = new HeadlessHost();
         DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
         var limit = options.Frames ?? (options.Levels is { } levels ? (long)levels * FramesPerLevelLimit : DefaultFrameLimit);
-        while (host.FramesRun < limit && !Application.quitRequested) host.Step();
+        while (host.FramesRun < limit && !Application.quitRequested && !signals.Requested) host.Step();
+        if (signals.Requested) signals.LogReceived();
         Application.NotifyQuit();
         Log.Info($"Headless run ended after {host.FramesRun} frames");
         return GameLauncher.ExitCodeAfterPlay(host.Engine, options, stderr);

@@ -3,7 +3,9 @@ using System.Globalization;
 using Raylib_cs;
 using Skyhaul.Content;
 using Skyhaul.Desktop.Audio;
+using Skyhaul.Desktop.Devices;
 using Skyhaul.Desktop.Rendering;
+using Skyhaul.Desktop.Window;
 using Skyhaul.Platform;
 
 namespace Skyhaul.Desktop;
@@ -24,12 +26,15 @@ public static class WindowRunner
         }
 
         int exitCode;
+        using var signals = new QuitSignals();
+        var placement = WindowPlacement.ForLaunch(LoadPlacement(), options);
         using (var engine = new Engine())
         {
             // The game builds its scene on a worker while the window and its GL context come up: the scene
             // touches no graphics and the window no game, and each takes about a quarter of a second.
             // The input goes in first: the bot, when there is one, lays its hand over it while the scene is built.
-            engine.InputBackend = new RaylibInput();
+            var input = new RaylibInput();
+            engine.InputBackend = input;
             var setup = Task.Run(() =>
             {
                 using var scope = new Engine.CurrentScope(engine);
@@ -37,9 +42,12 @@ public static class WindowRunner
             });
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             bool smoothEdges = !SoftwareGraphics.Likely();
-            Raylib.SetConfigFlags(smoothEdges ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            // The loop keeps running while minimised (Raylib would otherwise sleep until the next window event),
+            // so a quit signal is still seen; it then draws nothing and idles.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            Raylib.SetConfigFlags(smoothEdges ? flags | ConfigFlags.Msaa4xHint : flags);
             if (!smoothEdges) Log.Info("Rendering: no graphics device found, drawing in software without multisampling");
-            Raylib.InitWindow(options.Width, options.Height, "Skyhaul");
+            Raylib.InitWindow(placement.Width, placement.Height, "Skyhaul");
             if (!Raylib.IsWindowReady())
             {
                 // The scene must be done with the engine before it goes; its own failure matters less than this one.
@@ -61,14 +69,23 @@ public static class WindowRunner
             setup.GetAwaiter().GetResult();
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen) Raylib.ToggleFullscreen();
+            var window = GameWindow.Open(placement);
+            bool toggleFullscreen = false;
+            input.Desktop.FullscreenRequested += () => toggleFullscreen = true;
+            using var rumble = new GamepadRumble(new RaylibVibration(input));
+            input.Desktop.FocusChanged += focused =>
+            {
+                if (focused) return;
+                rumble.Stop();
+                window.Save();
+            };
 
             // The sound goes in before the first frame, where the music starts.
             DesktopAudio.Install(engine);
             var phaseShots = options.ScreenshotDir is { } shotFolder ? new PhaseShots(shotFolder) : null;
             int appliedFps = int.MinValue;
             int frames = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 // A quit asked for in the last frame (the bot's last level) still gets one frame, for the screenshot.
                 bool quitting = Application.quitRequested;
@@ -81,18 +98,34 @@ public static class WindowRunner
                     Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
                 }
 
-                Application.SetPaused(Raylib.IsWindowMinimized());
+                // Minimised or, while a player plays, the focus gone elsewhere: the game pauses and saves. Focus
+                // coming back does not resume a run by itself. The bot plays on whatever the focus does.
+                bool minimised = Raylib.IsWindowMinimized();
+                Application.SetPaused(minimised || (!input.Desktop.Focused && !launch.Autoplay));
                 frames++;
                 bool last = quitting || (options.Frames is { } limit && frames >= limit);
                 renderer.ScreenshotPath = last ? options.ScreenshotPath ?? phaseShots?.FinalPath(engine) : phaseShots?.PathForFrame(engine);
                 var dt = frames == 1 || options.FixedFrames ? 1f / 60f : Raylib.GetFrameTime();
                 // --draw-every N draws one frame in N (and every screenshot); the others still play and read input.
-                bool draw = frames == 1 || last || renderer.ScreenshotPath is not null || frames % options.DrawEvery == 0;
+                bool draw = frames == 1 || last || renderer.ScreenshotPath is not null || (frames % options.DrawEvery == 0 && !minimised);
                 engine.Frame(dt, draw ? renderer : null);
                 if (!draw) Raylib.PollInputEvents();
                 if (frames == 1) Log.Info(FirstFrameLine());
                 if (last) break;
+                if (minimised && !draw) Thread.Sleep(50);
+                if (toggleFullscreen)
+                {
+                    toggleFullscreen = false;
+                    window.ToggleFullscreen();
+                }
+
+                window.Track();
+                rumble.Update();
             }
+
+            if (signals.Requested) signals.LogReceived();
+            rumble.Stop();
+            window.Save();
 
             if (options.ScreenshotPath is not null && options.Frames is null && !Application.quitRequested)
                 Log.Warning("--screenshot is taken at the last frame; give --frames N to set it");
@@ -104,6 +137,20 @@ public static class WindowRunner
 
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The placement the player left; preferences that cannot be read open the default window.</summary>
+    private static WindowPlacement LoadPlacement()
+    {
+        try
+        {
+            return WindowPlacement.Load(PreferenceStore.Shared);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window placement not read: {e.Message}");
+            return WindowPlacement.Default;
+        }
     }
 
     private static string FirstFrameLine()

@@ -13,6 +13,7 @@ namespace Skyhaul.Desktop.Rendering;
 internal sealed unsafe class FrameOverlay : IDisposable
 {
     private const double RefreshSeconds = 0.25;
+    private const int BoxHeight = 4 * 22 + 12;
     private readonly NativeText[] _lines = { new(), new(), new(), new() };
     private double _lastRefresh = double.NegativeInfinity;
     private double _frameMsSum;
@@ -48,10 +49,12 @@ internal sealed unsafe class FrameOverlay : IDisposable
             _lastRefresh = now;
         }
 
-        Raylib.DrawRectangle(8, 8, 470, 4 * 22 + 12, new Raylib_cs.Color(0, 0, 0, 150));
+        // The bottom-left corner: the coins, the level and the distance hold the top, the upgrades the bottom middle.
+        int top = Math.Max(8, Raylib.GetScreenHeight() - BoxHeight - 8);
+        Raylib.DrawRectangle(8, top, 470, BoxHeight, new Raylib_cs.Color(0, 0, 0, 150));
         for (int i = 0; i < _lines.Length; i++)
         {
-            if (_lines[i].Pointer != null) Raylib.DrawText(_lines[i].Pointer, 16, 14 + i * 22, 18, Raylib_cs.Color.RayWhite);
+            if (_lines[i].Pointer != null) Raylib.DrawText(_lines[i].Pointer, 16, top + 6 + i * 22, 18, Raylib_cs.Color.RayWhite);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class UiRenderer
         var rect = new Rectangle(ring.Rect.x, ring.Rect.y, ring.Rect.width, ring.Rect.height);
         float roundness = Math.Clamp(ring.Radius * 2f / Math.Min(rect.Width, rect.Height), 0f, 1f);
         // A dark line under the bright one keeps the ring visible over light and dark faces alike.
-        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, -ring.Width / 2f), roundness, RoundSegments, ring.Width * 2f, new RColor(10, 12, 40, 150));
+        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, -ring.Width / 2f), roundness, RoundSegments, ring.Width * 0.75f, new RColor(10, 12, 40, 170));
         Raylib.DrawRectangleRoundedLinesEx(Inset(rect, ring.Width / 2f), roundness, RoundSegments, ring.Width, ToRaylib(ring.Color));
     }
 

@@ -78,7 +78,8 @@ public static class PlayerContent
         rig.stateSource = new StateSource(() => animator.CurrentStateName);
         var menu = VirtualCam(rig, "CM Menu_00", hero, new Vector3(6, 3, 9), 0f, 50f);
         var run = VirtualCam(rig, "CM Run_01", hero, new Vector3(3, 4, -9), 4f, 60f);
-        var fly = VirtualCam(rig, "CM Fly_02", hero, new Vector3(3, 4.5f, -10), 5f, 60f);
+        // Close and a little narrow, so the flying hero stays big enough to read its pose at every window shape.
+        var fly = VirtualCam(rig, "CM Fly_02", hero, new Vector3(2.6f, 3.9f, -8.5f), 5f, 50f);
         // At flight speed a loose follow trails far behind and leaves the hero a speck; this one keeps up.
         fly.positionDamping = 0.1f;
         var landing = VirtualCam(rig, "CM Landing_03", hero, new Vector3(10, 4, 2), 0f, 55f);

@@ -29,7 +29,8 @@ public static partial class UiContent
         hold.outlineWidth = 6f;
         var hint = Label("Tutorial Hint", card.transform, "hold the mouse button or Space to climb, let go to glide", 24, Bottom, new Vector2(440, 62), new Vector2(0, -12));
         ControlWords(hint, "hold A or RT to climb, let go to glide");
-        var mark = IconBox("Tutorial Press", tutorialView.transform, new Vector2(0.5f, 0.7f), new Vector2(120, 120), Vector2.Zero);
+        // Beside the hero, at its height, so the prompt never hides the one it is about.
+        var mark = IconBox("Tutorial Press", tutorialView.transform, new Vector2(0.7f, 0.62f), new Vector2(120, 120), Vector2.Zero);
         PressMark(mark);
         mark.AddComponent<Pulse>().amount = 0.12f;
         overlay.tutorialPanelAnim = tutorial;

@@ -81,6 +81,9 @@ public static partial class UiContent
 
         var box = Placed("Collect Box", collectView.transform, Centre, new Vector2(470, 580));
         Framed(box, Panel, PanelEdge);
+        var placement = box.AddComponent<ResultsPlacement>();
+        placement.box = box.Rect();
+        placement.area = collectView.Rect();
         var wellDone = Label("Well Done", box.transform, "Well done!", 56, Top, new Vector2(430, 76), new Vector2(0, 24), Accent);
         var defeated = Label("Enemy Defeated", box.transform, "Villain defeated!", 52, Top, new Vector2(430, 76), new Vector2(0, 24), Good);
         wellDone.outlineWidth = defeated.outlineWidth = 5f;

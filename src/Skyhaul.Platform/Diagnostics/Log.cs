@@ -16,17 +16,22 @@ public interface ILogSink
 /// <summary>The debug log. Lines are written exactly as the game gives them.</summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
+    // Replaced whole on every change, so writing a line reads it without a lock or a copy.
+    private static volatile ILogSink[] _sinks = [];
     private static readonly object Gate = new();
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        lock (Gate) _sinks = [.. _sinks, sink];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Remove(sink);
+        lock (Gate)
+        {
+            int at = Array.IndexOf(_sinks, sink);
+            if (at >= 0) _sinks = [.. _sinks[..at], .. _sinks[(at + 1)..]];
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -37,9 +42,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var sink in sinks) sink.Write(level, message);
+        foreach (var sink in _sinks) sink.Write(level, message);
     }
 }
 

@@ -35,7 +35,7 @@ public sealed partial class UiModule
     /// <summary>Whether the focus ring is drawn: there is a focus and the player's last press was not the pointer's.</summary>
     public bool focusRingShown => focused is not null && _ringWanted;
 
-    /// <summary>The ring's colour; its alpha breathes on the real clock so the eye finds it.</summary>
+    /// <summary>The ring's colour; it brightens and dims on the real clock so the eye finds it.</summary>
     public Color focusRingColor { get; set; } = new(1f, 0.93f, 0.35f);
 
     /// <summary>True when this frame's pointer press started on an interactive element (or a debug button): that press is the UI's.</summary>
@@ -70,14 +70,16 @@ public sealed partial class UiModule
             if (!focusRingShown) return null;
             var f = focused!;
             float scale = Math.Max(f.PixelScale, 0.1f);
-            float gap = 5f * scale, width = Math.Max(2f, 4f * scale);
+            float gap = 5f * scale, width = Math.Max(3f, 5f * scale);
             var r = f.focusRect;
             var rect = new UiRect(r.x - gap, r.y - gap, r.width + 2 * gap, r.height + 2 * gap);
             float radius = f.targetGraphic is Image { shape: ImageShape.RoundedRectangle or ImageShape.Ellipse } image && f.focusFrame is null
                 ? (image.shape == ImageShape.Ellipse ? Math.Min(rect.width, rect.height) / 2f : image.cornerRadius * scale + gap)
                 : 12f * scale;
-            float breath = 0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 6f);
-            return (rect, radius, width, focusRingColor.WithAlpha(focusRingColor.a * breath));
+            // Solid, brightening towards white and back, so it reads over light and dark faces alike.
+            float breath = 0.2f + 0.2f * MathF.Sin(Time.unscaledTime * 6f);
+            var c = focusRingColor;
+            return (rect, radius, width, new Color(c.r + (1 - c.r) * breath, c.g + (1 - c.g) * breath, c.b + (1 - c.b) * breath, c.a));
         }
     }
 

@@ -41,6 +41,28 @@ public sealed class DataFolderRunTests
         Assert.True(after.ExitCode == 0, $"exit {after.ExitCode}: {after.Stderr}");
     }
 
+    [Fact]
+    public void In_the_window_a_second_copy_shows_a_dialog_instead_of_the_game_and_exits_4()
+    {
+        GameProcess.RequireDisplay();
+        var data = GameProcess.TempFolder();
+        var shot = Path.Combine(GameProcess.TempFolder(), "second.png");
+        Assert.Equal(Skyhaul.Platform.DataFolderLock.Outcome.Held, Skyhaul.Platform.DataFolderLock.TryAcquire(data, out var held, out _));
+        using (held)
+        {
+            var result = GameProcess.Run(["--frames", "15", "--data-dir", data, "--screenshot", shot]);
+
+            Assert.True(result.ExitCode == 4, $"exit {result.ExitCode}: {result.Stderr}");
+            Assert.Contains($"Skyhaul is already running with data folder {data}", result.Stderr);
+        }
+
+        // A dialog with words on it, not an empty window and not the game's city.
+        var image = PngImage.Load(shot);
+        Assert.True(image.ShareDifferentFrom((20, 26, 58), 0, 0, image.Width / 10, image.Height / 10) < 0.01, "the corner is not the dialog's plain backdrop");
+        Assert.True(image.ShareDifferentFrom((20, 26, 58), image.Width / 4, image.Height / 4, image.Width * 3 / 4, image.Height * 3 / 4) > 0.5, "the dialog is not drawn");
+        Assert.False(File.Exists(Path.Combine(data, "tkpp")), "the second copy started the game");
+    }
+
     public static TheoryData<string, string, string> BadOutputs()
     {
         var file = Path.Combine(GameProcess.TempFolder(), "a-file");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Desktop.Rendering;
+using Skyhaul.Desktop.Tests.Support;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
@@ -47,7 +48,7 @@ public sealed class SceneRendererTests : IDisposable
     [Fact]
     public void A_street_of_a_few_hundred_boxes_is_drawn_lit_fogged_and_shadowed_with_plus_x_on_the_right()
     {
-        if (!_window.HasDisplay) return;
+        if (WindowChild.RanElsewhere(this, nameof(A_street_of_a_few_hundred_boxes_is_drawn_lit_fogged_and_shadowed_with_plus_x_on_the_right))) return;
         var street = TestStreet.Build();
         Assert.InRange(street.BoxCount, 300, 600);
         Step(3);
@@ -90,7 +91,7 @@ public sealed class SceneRendererTests : IDisposable
     [Fact]
     public void After_the_building_breaks_its_chunks_lie_in_the_street_and_the_intact_look_is_gone()
     {
-        if (!_window.HasDisplay) return;
+        if (WindowChild.RanElsewhere(this, nameof(After_the_building_breaks_its_chunks_lie_in_the_street_and_the_intact_look_is_gone))) return;
         RandomGen.Source = new SeededRandom(3);
         var street = TestStreet.Build();
         Step(2);
@@ -119,7 +120,7 @@ public sealed class SceneRendererTests : IDisposable
     [Fact]
     public void Two_renderers_drawing_the_same_shared_mesh_in_turn_each_upload_it_once()
     {
-        if (!_window.HasDisplay) return;
+        if (WindowChild.RanElsewhere(this, nameof(Two_renderers_drawing_the_same_shared_mesh_in_turn_each_upload_it_once))) return;
         using var other = new Engine(new EngineOptions { RethrowExceptions = true });
         var otherRenderer = new SceneRenderer();
         try

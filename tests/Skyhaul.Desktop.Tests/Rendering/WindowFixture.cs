@@ -1,8 +1,12 @@
 using Raylib_cs;
+using Skyhaul.Desktop.Tests.Support;
 
 namespace Skyhaul.Desktop.Tests.Rendering;
 
-/// <summary>One real 1280x720 window with 4x MSAA for the tests that look at what the renderer draws.</summary>
+/// <summary>
+/// One real 1280x720 window with 4x MSAA for the tests that look at what the renderer draws. It opens only in
+/// a window test's child process (<see cref="WindowChild"/>); the test host itself never opens a window.
+/// </summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 1280;
@@ -10,7 +14,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        HasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        HasDisplay = WindowChild.IsChild && (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
         if (!HasDisplay) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -18,7 +22,7 @@ public sealed class WindowFixture : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    /// <summary>False on a machine without a display; the window tests then have nothing to look at.</summary>
+    /// <summary>True in a window test's child process, where the window is open.</summary>
     public bool HasDisplay { get; }
 
     /// <summary>Where the tests leave their screenshots for people to look at.</summary>

@@ -44,12 +44,8 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Window tests need a display; without one they fail loudly instead of passing silently.</summary>
-    public static void RequireDisplay()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("window tests need a display: run the tests under xvfb-run (see .ci/run)");
-    }
+    /// <summary>Window tests need a display; one is started when the machine has none (see <see cref="VirtualDisplay"/>).</summary>
+    public static void RequireDisplay() => VirtualDisplay.Require();
 
     /// <summary>A copy of the built game in a folder of its own, whose resources a test may change; returns its Skyhaul.dll.</summary>
     public static string CopyOfGame()

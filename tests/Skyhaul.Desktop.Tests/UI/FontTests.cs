@@ -50,7 +50,7 @@ public sealed class FontTests
     [Fact]
     public void Without_a_TrueType_font_the_window_uses_Raylib_s_default_font_and_says_so()
     {
-        GameProcess.RequireDisplay();
+        if (WindowChild.RanElsewhere(this, nameof(Without_a_TrueType_font_the_window_uses_Raylib_s_default_font_and_says_so))) return;
         using var log = new CaptureLogSink();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(320, 240, "font test");

@@ -22,7 +22,7 @@ public sealed class ShapeDrawingTests
     [InlineData(true)]
     public void A_concave_polygon_fills_its_arms_and_leaves_its_notch_whichever_way_it_winds(bool reversed)
     {
-        GameProcess.RequireDisplay();
+        if (WindowChild.RanElsewhere(this, nameof(A_concave_polygon_fills_its_arms_and_leaves_its_notch_whichever_way_it_winds), reversed)) return;
         var shot = Path.Combine(GameProcess.TempFolder(), $"shapes-{reversed}.png");
         var (polygon, ring) = WindowShot.Take(400, 400, shot, engine => Build(engine, reversed ? LShape.Reverse().ToArray() : LShape));
         var image = PngImage.Load(shot);

@@ -21,7 +21,7 @@ public sealed class UiScreenshotTests
     [MemberData(nameof(Sizes))]
     public void The_test_screen_shows_legible_text_where_the_layout_places_it(int width, int height)
     {
-        GameProcess.RequireDisplay();
+        if (WindowChild.RanElsewhere(this, nameof(The_test_screen_shows_legible_text_where_the_layout_places_it), width, height)) return;
         var folder = Environment.GetEnvironmentVariable("SKYHAUL_KEEP_SHOTS") is { Length: > 0 } keep ? keep : GameProcess.TempFolder();
         var shot = Path.Combine(folder, $"ui-{width}x{height}.png");
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skyhaul.Desktop.Devices;
 using Skyhaul.Desktop.Rendering;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;

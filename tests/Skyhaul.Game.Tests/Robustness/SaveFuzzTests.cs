@@ -43,6 +43,8 @@ public sealed class SaveFuzzTests : IDisposable
         {
             foreach (var f in Directory.EnumerateFiles(_folder)) File.Delete(f);
             var bytes = Mutate(random, i % 4 == 0 ? RandomJsonFile(random) : goodFile);
+            // Now and then a file past the reader's cap, which must be kept aside unread.
+            if (i % 5000 == 4999) Array.Resize(ref bytes, PlayerProgressHelper.MaxFileBytes + 1 + random.Next(100));
             File.WriteAllBytes(save, bytes);
 
             PlayerProgress progress;

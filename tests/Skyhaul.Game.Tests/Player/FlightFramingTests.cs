@@ -1,0 +1,50 @@
+using Skyhaul.Content;
+using Skyhaul.Content.Autoplay;
+using Skyhaul.Game.Tests.Support;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Animation;
+using Skyhaul.Platform.Rendering;
+using Skyhaul.Player;
+
+namespace Skyhaul.Game.Tests.Player;
+
+/// <summary>
+/// The flight camera at the window shapes players use, on a whole level flown by the bot: the hero's drawn
+/// meshes stay large enough on screen to read the pose, from shortly after the take-off to the landing.
+/// </summary>
+public sealed class FlightFramingTests
+{
+    private const float MinimumShare = 0.10f;
+
+    /// <summary>Seconds after the take-off in which the view is still swinging over from the run.</summary>
+    private const float Blend = 0.8f;
+
+    public static TheoryData<int, int> Shapes => new() { { 540, 960 }, { 1280, 720 }, { 2560, 1080 }, { 800, 600 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void In_flight_the_hero_stands_at_least_a_tenth_of_the_screen_tall(int width, int height)
+    {
+        using var session = new AutoplaySession(seed: 7);
+        session.Bed.StartGame(new GameLaunchOptions { Autoplay = true, Levels = 1, AutoplayStyle = AutoplayStyle.Smart });
+        float aspect = (float)width / height;
+        float smallest = float.MaxValue, flownFor = 0f;
+        int measured = 0;
+        for (int frame = 0; frame < AutoplaySession.FramesPerLevel && !Application.quitRequested; frame++)
+        {
+            session.Host.Step();
+            var hero = PlayerControllerTransformMovement.instance;
+            if (hero is not { isFlying: true, isLanded: false } || Time.timeScale == 0f) continue;
+            flownFor += Time.deltaTime;
+            if (flownFor < Blend) continue;
+            var model = hero.GetComponentInChildren<Animator>()!.sceneObject;
+            var box = ViewportBox.Of(Camera.main!, aspect, model);
+            Assert.True(box is not null, $"the hero is out of view {flownFor:0.0} s into the flight");
+            smallest = MathF.Min(smallest, box.Value.Max.Y - box.Value.Min.Y);
+            measured++;
+        }
+
+        Assert.True(measured > 60, $"only {measured} frames of flight");
+        Assert.True(smallest >= MinimumShare, $"at {width}x{height} the hero shrank to {smallest:P1} of the height");
+    }
+}
