@@ -24,6 +24,9 @@ public sealed record CommandLine
           --seed N            seed the random numbers
           --log PATH          write every log line to PATH ('-' for standard output; by default
                               Skyhaul.log in the data folder, the last launch's kept as Skyhaul.1.log)
+          --replay FILE       play a recorded level again (from the data folder's replays/) and print
+                              its books line; with --headless as fast as it can. Never touches the save
+          --replay-out PATH   with --replay: write the replayed level's own recording to PATH
           --clear-data        delete the save file and preferences, then start
           --help              show this text
         """;
@@ -46,6 +49,8 @@ public sealed record CommandLine
     public int DrawEvery { get; init; } = 1;
     public int? Seed { get; init; }
     public string? LogPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? ReplayOutPath { get; init; }
     public bool ClearData { get; init; }
     public bool Help { get; init; }
 
@@ -79,6 +84,8 @@ public sealed record CommandLine
                 "--draw-every" => result with { DrawEvery = PositiveInt(arg, Value()) },
                 "--seed" => result with { Seed = AnyInt(arg, Value()) },
                 "--log" => result with { LogPath = NotEmpty(arg, Value()) },
+                "--replay" => result with { ReplayPath = NotEmpty(arg, Value()) },
+                "--replay-out" => result with { ReplayOutPath = NotEmpty(arg, Value()) },
                 "--clear-data" => result with { ClearData = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new CommandLineException($"unknown option \"{arg}\" (see --help)"),
@@ -95,6 +102,10 @@ public sealed record CommandLine
             throw new CommandLineException("--fixed-frames and --draw-every shape the window's frames; leave out --headless");
         if (result.ScreenshotDir is not null && result.Headless)
             throw new CommandLineException("--screenshot-dir needs a window; leave out --headless");
+        if (result.ReplayOutPath is not null && result.ReplayPath is null)
+            throw new CommandLineException("--replay-out goes with --replay");
+        if (result.ReplayPath is not null && (result.Autoplay || result.Seed is not null || result.ClearData))
+            throw new CommandLineException("--replay plays the recorded input and seed; leave out --autoplay, --seed and --clear-data");
         return result;
     }
 

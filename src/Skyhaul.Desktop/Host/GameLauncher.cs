@@ -2,6 +2,7 @@ using Skyhaul.Content;
 using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Replay;
 
 namespace Skyhaul.Desktop;
 
@@ -27,7 +28,10 @@ public static class GameLauncher
             return 0;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var replay = options.ReplayPath is { } replayPath ? ReplayLaunch.Open(replayPath, stderr) : null;
+        if (options.ReplayPath is not null && replay is null) return 2;
+        // A replay plays on a throwaway data folder: the player's save and records stay as they are.
+        var dataFolder = replay?.DataFolder ?? DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -56,7 +60,11 @@ public static class GameLauncher
         if (lockOutcome == DataFolderLock.Outcome.Unavailable)
             Log.Warning($"Data folder {dataFolder} could not be locked ({lockProblem}); a second copy of the game would not be stopped");
         // The bot's level lines are its output: with --autoplay they reach standard output whatever the log does.
-        using var levelLines = options.Autoplay && options.LogPath != "-" ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix) : null;
+        // So do a replay's books lines.
+        using var levelLines = options.LogPath == "-" ? null
+            : options.Autoplay ? new PrefixLogSink(stdout, AutoplayBot.LogPrefix)
+            : replay is not null ? new PrefixLogSink(stdout, LevelRecorder.LogPrefix)
+            : null;
         if (levelLines is not null) Log.AddSink(levelLines);
         try
         {
@@ -68,8 +76,12 @@ public static class GameLauncher
                 Levels = options.Levels,
                 AutoplayStyle = options.AutoplayStyle ?? AutoplayStyle.Smart,
                 HasWindow = !options.Headless,
+                Record = replay is null,
+                Replay = replay?.Recording,
             };
-            return options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
+            int code = options.Headless ? HeadlessRunner.Run(options, launch, stderr) : WindowRunner.Run(options, launch, stderr);
+            if (code == 0 && options.ReplayOutPath is { } outPath && !ReplayLaunch.WriteOwnRecording(outPath, stderr)) return 2;
+            return code;
         }
         catch (ConfigurationException e)
         {

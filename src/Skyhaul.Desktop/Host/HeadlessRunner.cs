@@ -13,13 +13,18 @@ public static class HeadlessRunner
     /// <summary>With --levels and no --frames, each level may take this many frames before the run gives up.</summary>
     public const int FramesPerLevelLimit = 60 * 60 * 5;
 
+    /// <summary>A replay runs its recorded frames and at most this many more (getting to its start, ending).</summary>
+    public const int ReplayLeadFrames = 600;
+
     public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
         using var signals = new QuitSignals();
         using var host = new HeadlessHost();
         DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
-        var limit = options.Frames ?? (options.Levels is { } levels ? (long)levels * FramesPerLevelLimit : DefaultFrameLimit);
+        var limit = options.Frames
+            ?? (launch.Replay is { } replay ? replay.Frames.Count + ReplayLeadFrames
+            : options.Levels is { } levels ? (long)levels * FramesPerLevelLimit : DefaultFrameLimit);
         while (host.FramesRun < limit && !Application.quitRequested && !signals.Requested) host.Step();
         if (signals.Requested) signals.LogReceived();
         Application.NotifyQuit();

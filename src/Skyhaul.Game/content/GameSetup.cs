@@ -7,6 +7,7 @@ using Skyhaul.Platform.Particles;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
+using Skyhaul.Replay;
 
 namespace Skyhaul.Content;
 
@@ -24,6 +25,12 @@ public sealed record GameLaunchOptions
 
     /// <summary>False when running without a window (headless or tests).</summary>
     public bool HasWindow { get; init; }
+
+    /// <summary>Every level played is recorded into the data folder's replays (the desktop game does this).</summary>
+    public bool Record { get; init; }
+
+    /// <summary>A recorded level to play again instead of taking the player's input (desktop --replay).</summary>
+    public LevelRecording? Replay { get; init; }
 }
 
 /// <summary>Wires the game into an engine: its scenes and the engine modules it plays on.</summary>
@@ -57,6 +64,9 @@ public static class GameSetup
     {
         Configure(engine, options);
         Configuration.LoadAll();
+        // The recorder (or the replay) must see the first scene being built.
+        if (options.Replay is { } replay) ReplaySession.Prepare(engine, replay);
+        else if (options.Record) LevelRecorder.Attach(engine, ReplayStore.ForDataFolder());
         engine.LoadSceneNow(0);
         if (options.Autoplay) AutoplayBot.Attach(engine, options.Levels, options.AutoplayStyle);
     }

@@ -22,11 +22,27 @@ public static class Application
 
     public static void RequestQuit() => quitRequested = true;
 
+    /// <summary>Raised when the application pauses (true) or resumes (false), before the behaviours hear of it.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>While a replay plays, the pauses come from the recording and the host's own are ignored.</summary>
+    public static bool pauseFromReplay { get; set; }
+
     /// <summary>Focus lost or window minimised (true), regained (false). Repeated values are dropped.</summary>
     public static void SetPaused(bool paused)
     {
+        if (pauseFromReplay) return;
+        ApplyPause(paused);
+    }
+
+    /// <summary>A pause or resume played back from a recording.</summary>
+    public static void SetPausedFromReplay(bool paused) => ApplyPause(paused);
+
+    private static void ApplyPause(bool paused)
+    {
         if (isPaused == paused) return;
         isPaused = paused;
+        PauseChanged?.Invoke(paused);
         Engine.Current.DispatchApplicationPause(paused);
     }
 
@@ -38,5 +54,6 @@ public static class Application
         targetFrameRate = -1;
         isPaused = false;
         quitRequested = false;
+        pauseFromReplay = false;
     }
 }

@@ -21,11 +21,13 @@ public sealed partial class Engine
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
         using var scope = new CurrentScope(this);
+        if (Tap is { } tap) unscaledDelta = tap.BeginFrame(unscaledDelta);
         AdvanceClocks(unscaledDelta);
 
         // 1. Input.
         InputState.BeginFrame();
         InputBackend?.Poll(InputState);
+        Tap?.InputPolled(InputState);
         foreach (var m in _modules) m.OnInput();
 
         // 2. Start before anything else runs on a new behaviour.

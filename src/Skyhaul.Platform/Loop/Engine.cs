@@ -118,11 +118,15 @@ public sealed partial class Engine : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var scene = Scenes.Get(buildIndex);
+        SceneUnloading?.Invoke(this);
         UnloadScene();
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = scene.Name;
         SceneLoadCount++;
+        foreach (var m in _modules) m.OnSceneBuilding();
+        SceneBuilding?.Invoke(this);
         using (BeginBatch()) scene.Build(this);
+        SceneBuilt?.Invoke(this);
     }
 
     /// <summary>Whether a scene load was asked for and takes effect at the end of this frame.</summary>

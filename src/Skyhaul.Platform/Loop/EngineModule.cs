@@ -51,6 +51,11 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>A scene is about to be built; the old one is gone.</summary>
+    public virtual void OnSceneBuilding()
+    {
+    }
+
     /// <summary>The engine is shutting down.</summary>
     public virtual void OnShutdown()
     {

@@ -15,7 +15,10 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private readonly World _world = new();
+    private World _world = new();
+
+    /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
+    private readonly int _emptyWorldBodies;
     private readonly PairFilter _filter;
     private readonly uint[] _ignoredLayers = new uint[32];
     private int _ignoredPairCount;
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public PhysicsWorld()
     {
+        _emptyWorldBodies = _world.RigidBodies.Count;
         _filter = new PairFilter(this);
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
@@ -137,6 +141,39 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     }
 
     public override void OnShutdown() => Dispose();
+
+    /// <summary>
+    /// Takes one id from the library's body ids, which every world in the process shares, and returns it: a
+    /// recording notes where they stood, since the library's pair sets are ordered by them.
+    /// </summary>
+    public static ulong TakeBodyId() => World.RequestId();
+
+    /// <summary>
+    /// Moves the body ids on so that the next one taken is <paramref name="id"/> (as it was in a recording);
+    /// false when they are already there or past it, as ids never go back.
+    /// </summary>
+    public static bool SkipBodyIdsTo(ulong id)
+    {
+        ulong taken = World.RequestId();
+        if (taken >= id) return false;
+        if (taken + 1 < id) World.RequestId(checked((int)(id - 1 - taken)));
+        return true;
+    }
+
+    /// <summary>
+    /// A scene that starts on an empty world starts on a fresh one: the library's trees and contact lists
+    /// keep the shape of what was in them, and the order they hand pairs back in steers the simulation, so
+    /// only a fresh world plays a level the same whatever came before it.
+    /// </summary>
+    public override void OnSceneBuilding()
+    {
+        if (_disposed || _bodies.Count > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
+        // Bodies kept for disabled components still live in the library's world; those must not be lost.
+        if (_world.RigidBodies.Count > _emptyWorldBodies) return;
+        var old = _world;
+        _world = new World { Gravity = old.Gravity, BroadPhaseFilter = old.BroadPhaseFilter };
+        old.Dispose();
+    }
 
     public void Dispose()
     {

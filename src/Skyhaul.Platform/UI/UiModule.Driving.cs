@@ -18,6 +18,24 @@ public sealed partial class UiModule
 
     private readonly List<(ScriptedKind Kind, SceneObject Element)> _scripted = new();
 
+    /// <summary>Raised for every press, release or click asked for by name ("Click", "Press", "Release"), so a recorder can note it.</summary>
+    public event Action<string, string>? ScriptedRequested;
+
+    /// <summary>Carries out a request a recorder noted ("Click", "Press" or "Release"); false when the element is not shown.</summary>
+    public bool Replay(string kind, string name)
+    {
+        if (!Enum.TryParse<ScriptedKind>(kind, out var parsed)) throw new ArgumentException($"unknown UI request \"{kind}\"", nameof(kind));
+        try
+        {
+            Queue(parsed, name);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Presses and releases the named element in the next input phase.</summary>
     public SceneObject Click(string name) => Queue(ScriptedKind.Click, name);
 
@@ -56,6 +74,7 @@ public sealed partial class UiModule
     {
         var element = FindElement(name);
         _scripted.Add((kind, element));
+        ScriptedRequested?.Invoke(kind.ToString(), name);
         return element;
     }
 

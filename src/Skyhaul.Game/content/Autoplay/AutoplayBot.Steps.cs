@@ -12,7 +12,8 @@ public sealed partial class AutoplayBot
 {
     private const string ClaimOffline = "Claim Offline";
     private const string TapToStart = "Tap To Start";
-    private const string ClaimCoins = "Claim Coins";
+    /// <summary>The collect panel's claim button: the level's results are on screen once it shows.</summary>
+    internal const string ClaimCoins = "Claim Coins";
     private const string TotalCoins = "Total Coins";
     private const string EmptyTotal = "$0";
 

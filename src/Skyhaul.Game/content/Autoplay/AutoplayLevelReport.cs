@@ -50,9 +50,12 @@ public sealed record AutoplayLevelReport
     /// villain health 0/1000, run 18.2 s, flight 9.1 s, upgrades 1/1/0, take-off after 2.6 s, results after 1.2 s"
     /// (all on one line). New figures go at the end.
     /// </summary>
-    public string ToLogLine() => string.Format(
+    public string ToLogLine() => ToLogLine(AutoplayBot.LogPrefix);
+
+    /// <summary>The same line under another name (a replay's books read as the bot's do).</summary>
+    public string ToLogLine(string prefix) => string.Format(
         CultureInfo.InvariantCulture,
         "{0} level {1}: distance {2:0.0}, coins damage {3} destruction {4} distance {5} total {6}, villain health {7}/{8}, run {9:0.0} s, flight {10:0.0} s, upgrades {11}/{12}/{13}, take-off after {14:0.0} s, results after {15:0.0} s",
-        AutoplayBot.LogPrefix, Level, Distance, CoinsDamage, CoinsDestruction, CoinsDistance, CoinsGained,
+        prefix, Level, Distance, CoinsDamage, CoinsDestruction, CoinsDistance, CoinsGained,
         VillainHealth, VillainMaxHealth, RunSeconds, FlightSeconds, EnergyLevel, PowerLevel, EarningsLevel, TakeOffAfterSeconds, ResultsAfterSeconds);
 }
