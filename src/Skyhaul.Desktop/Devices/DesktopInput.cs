@@ -31,6 +31,7 @@ public sealed class DesktopInput : IInputBackend
     private readonly List<Key> _scratch = new();
     private bool _enterWasHeld;
     private bool _f11WasHeld;
+    private bool _altWasHeld;
     private bool _focused = true;
     private bool _gamepadInUse;
     private Vector2? _lastPointer;
@@ -76,7 +77,11 @@ public sealed class DesktopInput : IInputBackend
         bool f11Down = _frame.KeysPressed.Contains(Key.F11) || (_frame.KeysHeld.Contains(Key.F11) && !_f11WasHeld);
         _enterWasHeld = _frame.KeysHeld.Contains(Key.Enter);
         _f11WasHeld = _frame.KeysHeld.Contains(Key.F11);
-        if (_frame.KeysHeld.Contains(Key.LeftAlt))
+        // Alt may be up again already: a quick chord comes and goes between two frames, so Alt held at the
+        // last frame or pressed since counts too.
+        bool alt = _frame.KeysHeld.Contains(Key.LeftAlt) || _frame.KeysPressed.Contains(Key.LeftAlt) || _altWasHeld;
+        _altWasHeld = _frame.KeysHeld.Contains(Key.LeftAlt);
+        if (alt)
         {
             if (enterDown) FullscreenRequested?.Invoke();
             _frame.KeysHeld.Remove(Key.Enter);

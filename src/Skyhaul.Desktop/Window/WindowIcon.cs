@@ -35,9 +35,9 @@ public static class WindowIcon
         var c = Vector2.Clamp(p, new Vector2(corner), new Vector2(1 - corner));
         if (Vector2.Distance(p, c) > corner) return (0, 0, 0, 0);
 
-        // Two rooftops along the bottom.
+        // Two rooftops along the bottom, one with a lit window.
+        if (p.X is > 0.66f and < 0.74f && p.Y is > 0.72f and < 0.80f) return (255, 214, 92, 255);
         if ((p.X < 0.42f && p.Y > 0.74f) || (p.X > 0.58f && p.Y > 0.64f)) return (34, 30, 58, 255);
-        if (p.X is > 0.66f and < 0.74f && p.Y is > 0.70f and < 0.76f) return (255, 214, 92, 255);
 
         // The hero: a bright streak rising to the upper right, with a yellow head at its tip.
         var head = new Vector2(0.70f, 0.28f);

@@ -112,6 +112,23 @@ public sealed class DesktopInputTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_Alt_Enter_pressed_and_let_go_between_two_frames_is_still_the_chord_and_not_the_one_button(bool altSeenHeldFirst)
+    {
+        int asked = 0;
+        _input.FullscreenRequested += () => asked++;
+
+        // Alt may show held on one frame with Enter and Alt's release both before the next.
+        if (altSeenHeldFirst) Frame(d => d.KeysHeld.Add(Key.LeftAlt));
+        bool enterDown = Frame(d => d.KeysPressed.AddRange(altSeenHeldFirst ? [Key.Enter] : [Key.LeftAlt, Key.Enter])).GetKeyDown(Key.Enter);
+        bool enterUp = Frame().GetKeyUp(Key.Enter);
+
+        Assert.Equal(1, asked);
+        Assert.False(enterDown || enterUp);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void F11_and_Alt_Enter_ask_for_full_screen_and_that_Enter_is_not_the_one_button(bool chord)

@@ -1,97 +1,64 @@
-using System.Diagnostics;
 using Skyhaul.Desktop.Tests.Support;
 
 namespace Skyhaul.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The game in its real window driven by real X input events, as a player's hands drive it: a click starts
-/// the run, holding the button flies, Escape pauses and Escape resumes.
+/// the run, holding the button flies, Escape pauses and resumes, and the focus going elsewhere pauses.
 /// </summary>
 public sealed class RealInputTests
 {
     private const string Started = "GameManager state change from PreGameplay to Gameplay";
+    private const string Paused = "GameManager state change from Gameplay to Pause";
     private const string Resumed = "GameManager state change from Pause to Gameplay";
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     [Fact]
     public void A_click_starts_holding_flies_and_Escape_pauses_and_resumes_the_run()
     {
-        GameProcess.RequireDisplay();
-        var data = GameProcess.TempFolder();
-        var log = Path.Combine(data, "run.log");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in new[] { GameProcess.GamePath, "--size", "1280x720", "--seed", "7", "--data-dir", data, "--log", log })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        try
-        {
-            WaitFor(log, "First frame shown");
-            var window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0];
-            XdoTool.Run("windowfocus", "--sync", window);
+        using var game = WindowedGame.Start();
+        StartRun(game);
 
-            // The sky above the hero is open screen: a click there is the one button.
-            // The menu takes input once its panel has faded in; until then a click is ignored, so it is tried again.
-            XdoTool.Run("mousemove", "--window", window, "640", "260");
-            for (int attempt = 0; attempt < 10 && !Read(log).Contains(Started, StringComparison.Ordinal); attempt++)
-            {
-                XdoTool.Run("click", "1");
-                Thread.Sleep(1000);
-            }
+        game.WaitFor("StartFlyingAnim");
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(1500);
+        XdoTool.Run("key", "Escape");
+        game.WaitFor(Paused);
+        Assert.DoesNotContain("OnPlayerStopped", game.Log);
 
-            WaitFor(log, Started);
+        // Like the menu, the pause panel answers once it has opened; Escape is tried until the run resumes.
+        game.Retry(() => XdoTool.Run("key", "Escape"), Resumed);
+        XdoTool.Run("mouseup", "1");
 
-            WaitFor(log, "StartFlyingAnim");
-            XdoTool.Run("mousedown", "1");
-            Thread.Sleep(1500);
-            XdoTool.Run("key", "Escape");
-            WaitFor(log, "GameManager state change from Gameplay to Pause");
-            Assert.DoesNotContain("OnPlayerStopped", Read(log));
-
-            // Like the menu, the pause panel answers once it has opened; Escape is tried until the run resumes.
-            for (int attempt = 0; attempt < 10 && !Read(log).Contains(Resumed, StringComparison.Ordinal); attempt++)
-            {
-                XdoTool.Run("key", "Escape");
-                Thread.Sleep(1000);
-            }
-
-            WaitFor(log, Resumed);
-            XdoTool.Run("mouseup", "1");
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                using var kill = Process.Start("kill", ["-TERM", game.Id.ToString()]);
-                kill.WaitForExit();
-                if (!game.WaitForExit(TimeSpan.FromSeconds(30))) game.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(0, game.Quit());
     }
 
-    private static void WaitFor(string log, string line)
+    [Fact]
+    public void The_focus_going_elsewhere_pauses_and_saves_the_run_and_coming_back_does_not_resume_it()
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            if (Read(log).Contains(line, StringComparison.Ordinal)) return;
-            Thread.Sleep(50);
-        }
+        using var game = WindowedGame.Start();
+        StartRun(game);
+        var save = Path.Combine(game.DataFolder, "tkpp");
+        var savedBefore = File.GetLastWriteTimeUtc(save);
 
-        Assert.Fail($"the game never logged \"{line}\"; its log:\n{Read(log)}");
+        XdoTool.Run("mousedown", "1");
+        var root = XdoTool.Run("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        XdoTool.Run("windowfocus", root);
+        game.WaitFor(Paused);
+        Assert.True(File.GetLastWriteTimeUtc(save) > savedBefore, "the focus loss did not save");
+
+        XdoTool.Run("windowfocus", "--sync", game.Window);
+        XdoTool.Run("mouseup", "1");
+        Thread.Sleep(1500);
+        Assert.DoesNotContain(Resumed, game.Log);
+        Assert.Equal(0, game.Quit());
     }
 
-    private static string Read(string path)
+    /// <summary>The sky above the hero is open screen: a click there is the one button. The menu takes input
+    /// once its panel has faded in, so the click is tried again until the run starts.</summary>
+    private static void StartRun(WindowedGame game)
     {
-        try
-        {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-            return reader.ReadToEnd();
-        }
-        catch (FileNotFoundException)
-        {
-            return "";
-        }
+        XdoTool.Run("windowfocus", "--sync", game.Window);
+        XdoTool.Run("mousemove", "--window", game.Window, "640", "260");
+        game.Retry(() => XdoTool.Run("click", "1"), Started);
     }
 }
