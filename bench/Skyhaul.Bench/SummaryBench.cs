@@ -19,12 +19,14 @@ public static class SummaryBench
             return 2;
         }
 
+        // The rows that need the display first: a long run should not outlive the virtual display it draws on.
+        var render = RenderBench.Measure()!;
+        var window = WindowFlightBench.Measure();
+        if (window is null) return 1;
+        var startup = StartupBench.Measure()!;
         var level = LevelBench.Measure(levels: 5);
         var street = StreetBench.Measure();
         var (layerMs, bareMs, multiLayerMs, multiBareMs) = PhysicsSuite.MeasureStep();
-        var render = RenderBench.Measure()!;
-        var window = WindowFlightBench.Measure()!;
-        var startup = StartupBench.Measure()!;
         var tuning = TuningBench.Measure();
 
         var rows = new List<string[]>

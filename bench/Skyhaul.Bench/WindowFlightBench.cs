@@ -47,14 +47,21 @@ public static class WindowFlightBench
 
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-window-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
         Application.persistentDataPath = data;
         var frames = new List<double>();
         bool multisampled = !SoftwareGraphics.Likely();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, "Skyhaul window bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("window: the window could not be opened");
+            Application.persistentDataPath = previousData;
+            return null;
+        }
+
         Raylib.SetTargetFPS(0);
+        Directory.CreateDirectory(data);
         var renderer = new SceneRenderer();
         try
         {
