@@ -72,6 +72,8 @@ public static class PlayerContent
         // renderer the whole segment that streams in ahead of the hero.
         main.AddComponent<Camera>().farClip = RenderSettings.Default.fogEnd + 20f;
         main.AddComponent<CameraBrain>();
+        // Debris of a smashed building drifting into the view is left out of it, so the hero stays in sight.
+        main.AddComponent<DebrisClearView>().target = hero.transform;
 
         var animator = hero.GetComponentInChildren<Animator>()!;
         var rig = new SceneObject("StateDrivenCamera").AddComponent<StateDrivenCamera>();

@@ -47,4 +47,42 @@ public sealed class FlightFramingTests
         Assert.True(measured > 60, $"only {measured} frames of flight");
         Assert.True(smallest >= MinimumShare, $"at {width}x{height} the hero shrank to {smallest:P1} of the height");
     }
+
+    [Fact]
+    public void Debris_between_the_camera_and_the_hero_is_not_drawn()
+    {
+        using var session = new AutoplaySession(seed: 7);
+        session.Bed.StartGame(new GameLaunchOptions { Autoplay = true, Levels = 1, AutoplayStyle = AutoplayStyle.Smart });
+        var clear = Camera.main!.GetComponent<DebrisClearView>()!;
+        int hiddenFrames = 0, inTheWay = 0;
+        for (int frame = 0; frame < AutoplaySession.FramesPerLevel && !Application.quitRequested; frame++)
+        {
+            session.Host.Step();
+            var hero = PlayerControllerTransformMovement.instance;
+            if (hero is not { isFlying: true } || frame % 4 != 0) continue;
+            if (clear.HiddenCount > 0) hiddenFrames++;
+            var eye = Camera.main!.transform.position;
+            var target = hero.transform.position + new System.Numerics.Vector3(0, 1f, 0);
+            foreach (var chunk in SceneObject.FindAll<Skyhaul.Platform.Fracture.FractureChunk>())
+            {
+                if (chunk.visual is not { visible: true } look || !look.sceneObject.activeInHierarchy) continue;
+                if (DistanceToSight(chunk.worldBounds.center, eye, target, clear.keepNearHero) < clear.radius * 0.5f) inTheWay++;
+            }
+        }
+
+        Assert.True(hiddenFrames > 0, "no debris ever crossed the view, so this level shows nothing");
+        Assert.Equal(0, inTheWay);
+    }
+
+    /// <summary>How far a point lies from the line of sight, short of the last stretch at the hero.</summary>
+    private static float DistanceToSight(System.Numerics.Vector3 p, System.Numerics.Vector3 eye, System.Numerics.Vector3 hero, float keep)
+    {
+        var line = hero - eye;
+        float length = line.Length();
+        if (length <= keep) return float.MaxValue;
+        var dir = line / length;
+        float along = System.Numerics.Vector3.Dot(p - eye, dir);
+        if (along < 0f || along > length - keep) return float.MaxValue;
+        return (p - (eye + dir * along)).Length();
+    }
 }
