@@ -85,4 +85,30 @@ public sealed class FlightFramingTests
         if (along < 0f || along > length - keep) return float.MaxValue;
         return (p - (eye + dir * along)).Length();
     }
+
+    [Theory]
+    [InlineData(AutoplayStyle.Never, 128f)]
+    [InlineData(AutoplayStyle.Never, 134f)]
+    [InlineData(AutoplayStyle.Never, 140f)]
+    [InlineData(AutoplayStyle.Never, 146f)]
+    [InlineData(AutoplayStyle.Smart, 300f)]
+    public void The_camera_never_flies_through_the_best_distance_gate(AutoplayStyle style, float record)
+    {
+        using var session = new AutoplaySession(seed: 7);
+        session.From(new Skyhaul.Core.PlayerProgress { bestDistance = record });
+        session.Bed.StartGame(new GameLaunchOptions { Autoplay = true, Levels = 1, AutoplayStyle = style });
+        var gate = SceneObject.Find(CityContent.RecordGateName)!.transform;
+        float? lastZ = null, crossedAt = null;
+        for (int frame = 0; frame < AutoplaySession.FramesPerLevel && !Application.quitRequested && crossedAt is null; frame++)
+        {
+            session.Host.Step();
+            var eye = Camera.main!.transform.position;
+            if (lastZ is { } z && z < gate.position.Z && eye.Z >= gate.position.Z) crossedAt = eye.Y - gate.position.Y;
+            lastZ = eye.Z;
+        }
+
+        Assert.True(crossedAt is not null, "the camera never reached the gate");
+        // The banner spans 7.1 to 9.5 above the gate's foot (half a unit more for the camera's near plane), between the posts.
+        Assert.False(crossedAt is > 6.6f and < 10f, $"the camera went through the banner at {crossedAt:0.0} above the gate's foot");
+    }
 }
