@@ -54,6 +54,7 @@ public static class GameSetup
         GameAudioContent.Register();
         CityContent.Register();
         HealthBarContent.Register();
+        PlayerContent.Register();
     }
 
     /// <summary>

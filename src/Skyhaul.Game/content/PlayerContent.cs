@@ -36,6 +36,18 @@ public static class PlayerContent
     public const float JumpTriggerNearZ = JumpTriggerZ - JumpTriggerDepth / 2 - HeroRadius;
     public static readonly Vector3 HeroStart = new(0, RoofTop, -1);
 
+    /// <summary>The take-off's rise as the tuning names it.</summary>
+    public const string JumpCurveName = "JumpRise";
+
+    /// <summary>Names the take-off's rise in the content registry for the gameplay tuning.</summary>
+    public static void Register() => ContentRegistry.Register(JumpCurveName, JumpRise());
+
+    /// <summary>
+    /// The take-off eases out: it leaves the roof at 1.6 times the average climb and levels off to under
+    /// half of it into the flight height, rather than rising in a straight line and stopping dead at the top.
+    /// </summary>
+    public static AnimationCurve JumpRise() => new(new Keyframe(0f, 0f, 0f, 1.6f), new Keyframe(1f, 1f, 0.4f, 0f));
+
     public static void Build()
     {
         // The roof is on the default layer, so the ground ray looks through it to the street.

@@ -81,6 +81,10 @@ public static partial class UiContent
         var shine = Node("Fill Shine", fill.transform);
         shine.Rect().Span(Vector2.Zero, new Vector2(1f, 0.45f), new Vector2(6, 3), new Vector2(-6, 0));
         Paint(shine, ImageShape.RoundedRectangle, 8f).color = new Color(1f, 1f, 1f, 0.35f);
+        var lift = Node("Lift", back.transform);
+        lift.Rect().Stretch(26, 0, 14, 0);
+        var liftText = Label(lift, "Lift", 24, Ink, TextAlignment.MiddleRight);
+        liftText.sceneObject.AddComponent<GUILiftReadout>().liftText = liftText;
         var slider = fillArea.AddComponent<Slider>();
         slider.fillRect = fill.Rect();
         input.energySlider = slider;

@@ -55,6 +55,7 @@ public static partial class UiContent
         LevelNumber(view.transform, "Menu Level", new Vector2(300, 44), new Vector2(0, 268), 36);
 
         menu.coinsTMP = CoinCounter(view.transform);
+        ClaimArrival(view, menu.coinsTMP);
         var settingsButton = SettingsButton(view.transform);
         QuitButton(view.transform, pause);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhaul.Core;
+using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Tweens;
 using Skyhaul.Platform.UI;
@@ -67,7 +68,7 @@ public static partial class UiContent
 
     /// <summary>
     /// The win panel: as it starts to show, the collect view is filled in and fades in after the win delay;
-    /// the total reads $0 until the view has faded in, then shows the level's coins.
+    /// the total counts up from $0 while the view fades in and lands on the level's coins.
     /// </summary>
     private static GUIPanel BuildWin(Transform canvas)
     {
@@ -102,11 +103,15 @@ public static partial class UiContent
 
         PushButton("Claim Coins", box.transform, "CLAIM", Good, Bottom, new Vector2(260, 86), new Vector2(0, -28), collect.OnClaimButton);
 
+        var countUp = totalText.sceneObject.AddComponent<GUICoinCountUp>();
+        countUp.textField = totalText;
+
         panel.PreShowEvent.Add(() =>
         {
             collect.ShowPanel();
+            // The total climbs from $0 while the summary fades in and lands on the refresh, which writes it exactly.
             var config = GUIConfiguration.instance;
-            Tween.DelayedCall(config.winPanelDelay + config.showPopupTime, total.RefreshTextValue, unscaled: true).SetLink(host);
+            countUp.CountUp(LevelManager.instance?.coinsGained ?? 0, config.winPanelDelay, config.showPopupTime, total.RefreshTextValue);
         });
         return panel;
     }

@@ -47,6 +47,24 @@ public static partial class UiContent
         }
     }
 
+    /// <summary>The coins of a claim flying into the menu's balance; they are drawn over the menu.</summary>
+    private static void ClaimArrival(SceneObject view, Text balance)
+    {
+        var arrival = view.AddComponent<GUIClaimArrival>();
+        arrival.coinsText = balance;
+        arrival.counter = balance.sceneObject.transform.parent!.sceneObject.Rect();
+        arrival.area = view.Rect();
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            var coin = Node("Claimed Coin " + i, view.transform);
+            coin.Rect().Place(TopLeft, new Vector2(44, 44));
+            coin.Rect().pivot = Centre;
+            Coin(coin);
+            coin.SetActive(false);
+            arrival.coins.Add(coin.Rect());
+        }
+    }
+
     /// <summary>The level's number in a caption at the top of a view.</summary>
     private static void LevelNumber(Transform parent, string name, Vector2 size, Vector2 offset, float fontSize)
     {

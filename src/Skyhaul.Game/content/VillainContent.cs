@@ -39,9 +39,10 @@ public static class VillainContent
 
     /// <summary>
     /// The villain taunts from the top of a vent housing, which lifts its hips to where the leaping hero's
-    /// fist passes, so the grab snatches it instead of yanking it up.
+    /// fist passes, so the grab snatches it instead of yanking it up. Matched to the take-off's eased rise,
+    /// which is well up already at the grab beat.
     /// </summary>
-    public const float VentHeight = 1.05f;
+    public const float VentHeight = 1.8f;
 
     public static void Build()
     {

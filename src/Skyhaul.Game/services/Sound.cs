@@ -18,4 +18,7 @@ public enum Sound
 
     /// <summary>A button pressed.</summary>
     Click = 6,
+
+    /// <summary>One step of a coin total counting up.</summary>
+    CoinTick = 7,
 }

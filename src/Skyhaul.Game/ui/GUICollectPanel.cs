@@ -60,6 +60,7 @@ public sealed class GUICollectPanel : Behaviour
         _claimed = true;
         int coins = LevelManager.instance?.coinsGained ?? 0;
         game.Progress.AddCoins(coins);
+        GUIClaimArrival.Claimed(coins);
         if (coins > 0) SoundManager.instance?.PlaySfxOneShot(Sound.Coin, PitchType.Normal);
         game.RestartGame();
     }

@@ -37,6 +37,15 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Shake strength per unit of haptic strength (pulses run 0 to 1).</summary>
     public float hapticShakeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// How much of that the light kinds (light impact, selection) give. The held button pulses lightly five
+    /// times a second in flight; at full strength that read as a constant tremor rather than a touch.
+    /// </summary>
+    public float lightHapticShakeScale { get; set; } = 0.15f;
+
+    /// <summary>While a gamepad is in use its rumble plays the haptics, and the view holds still.</summary>
+    public bool padRumbleReplacesShake { get; set; } = true;
+
     public CameraBrain() => _onPulse = OnHapticPulse;
 
     public VirtualCameraBase? ActiveCamera { get; private set; }
@@ -65,7 +74,7 @@ public sealed class CameraBrain : Behaviour
 
     public void UpdateNow(float deltaTime, float shakeDeltaTime)
     {
-        shake.SetSteady(shakeOnHaptics ? Haptics.continuousIntensity * 0.5f * hapticShakeScale : 0f);
+        shake.SetSteady(ShakesOnHaptics ? Haptics.continuousIntensity * 0.5f * hapticShakeScale : 0f);
         var registry = CameraRegistry.Of(sceneObject.engine);
         var cameras = registry.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -108,9 +117,12 @@ public sealed class CameraBrain : Behaviour
     private void OnHapticPulse(HapticPulse pulse)
     {
         // The continuous haptic is read each frame instead, for as long as it runs.
-        if (!shakeOnHaptics || pulse.kind == HapticKind.Continuous) return;
-        Shake(pulse.strength * hapticShakeScale, MathF.Max(MinHapticShakeSeconds, pulse.duration));
+        if (!ShakesOnHaptics || pulse.kind == HapticKind.Continuous) return;
+        float scale = pulse.kind is HapticKind.LightImpact or HapticKind.Selection ? lightHapticShakeScale : 1f;
+        Shake(pulse.strength * hapticShakeScale * scale, MathF.Max(MinHapticShakeSeconds, pulse.duration));
     }
+
+    private bool ShakesOnHaptics => shakeOnHaptics && !(padRumbleReplacesShake && Input.gamepadInUse);
 
     private BlendDefinition BlendBetween(VirtualCameraBase from, VirtualCameraBase to)
     {

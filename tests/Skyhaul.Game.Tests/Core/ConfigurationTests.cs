@@ -23,6 +23,7 @@ public sealed class ConfigurationTests : IDisposable
         ResourceFolder.Root = null!;
         Configuration.ForgetAll();
         ContentRegistry.Clear();
+        Skyhaul.Content.GameSetup.RegisterContent(); // the next test finds the game's content as the game leaves it
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -87,6 +88,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void Reading_an_instance_twice_gives_the_same_record_and_searches_once()
     {
+        Skyhaul.Content.PlayerContent.Register(); // the shipped tuning names the take-off's curve
         var searches = Configuration.SearchCount;
         var first = GameplayConfiguration.instance;
         var second = GameplayConfiguration.instance;
@@ -98,6 +100,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void Authored_values_override_the_defaults()
     {
+        Skyhaul.Content.PlayerContent.Register(); // the shipped tuning names the take-off's curve
         var gameplay = Shipped("Gameplay");
         gameplay["runSpeed"] = 12.5;
         gameplay["energyMotionDirection"] = JsonNode.Parse("""{"x": 1, "y": 2, "z": 3}""");
@@ -254,6 +257,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void A_failed_load_leaves_no_record_behind_and_is_tried_again()
     {
+        Skyhaul.Content.PlayerContent.Register(); // the shipped tuning names the take-off's curve
         var gameplay = Shipped("Gameplay");
         gameplay["runSpeed"] = 99;
         gameplay["gravity"] = "down";

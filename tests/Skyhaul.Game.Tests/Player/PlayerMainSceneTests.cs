@@ -36,4 +36,26 @@ public sealed class PlayerMainSceneTests : IDisposable
         Assert.True(LevelManager.instance!.coinsPerDistance > 0);
         Assert.True(LevelManager.instance.coinsPerDamage > 0); // the slide ticks paid
     }
+
+    [Fact]
+    public void The_take_off_eases_out_of_the_roof_into_the_flight_height()
+    {
+        _bed.StartGame();
+        _bed.Host.Step();
+        GameManager.instance!.Progress.finishedTutorials = GameplayConfiguration.instance.numberOfTutorialApearances;
+        var hero = PlayerControllerTransformMovement.instance!;
+        GameManager.instance!.StartLevel();
+        Assert.True(_bed.Host.RunUntil(() => _bed.Log.Lines.Contains("OnJumpSpeedAnim"), 60 * 20), "no take-off");
+        float start = hero.currentHeigth;
+        var config = GameplayConfiguration.instance;
+
+        _bed.Host.StepSeconds(config.jumpTime * 0.5f);
+        float halfWay = (hero.currentHeigth - start) / config.jumpHeight;
+        _bed.Host.StepSeconds(config.jumpTime * 0.4f);
+        float nearTop = (hero.currentHeigth - start) / config.jumpHeight;
+
+        // A straight line would be half-way up at half the time; the eased rise is well past it and slows near the top.
+        Assert.InRange(halfWay, 0.6f, 0.9f);
+        Assert.InRange(nearTop, 0.93f, 1f);
+    }
 }

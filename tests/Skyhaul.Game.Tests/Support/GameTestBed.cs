@@ -23,6 +23,9 @@ internal sealed class GameTestBed : IDisposable
         Application.persistentDataPath = DataFolder;
         LocalClock.Source = Clock;
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, frameTime);
+        // The shipped records name the game's content (sounds, templates, the take-off curve); a test that
+        // cleared the registry before must not leave the next one unable to read them.
+        GameSetup.RegisterContent();
     }
 
     public string DataFolder { get; }

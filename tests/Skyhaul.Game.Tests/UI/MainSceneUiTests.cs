@@ -68,14 +68,23 @@ public sealed class MainSceneUiTests : IDisposable
         Assert.Equal(352, Game.Progress.coins);
         Assert.Equal(GameState.Menu, Game.GameState);
         Assert.True(Panel(Menu).isPanelVisible);
+        // Banked at once; the balance counts up as the claim's coins fly into it.
+        Assert.Equal("$0", Element<Text>("Coins Text").text);
+        _bed.Host.StepSeconds(GUIClaimArrival.Lead + GUIClaimArrival.FlightTime);
+        int shown = int.Parse(Element<Text>("Coins Text").text[1..]);
+        Assert.InRange(shown, 1, 351);
+        _bed.Host.StepSeconds(1f);
         Assert.Equal("$352", Element<Text>("Coins Text").text);
     }
 
     [Fact]
     public void In_flight_each_payment_lands_on_the_coin_counter_as_its_coin_arrives_and_the_distance_follows_the_hero()
     {
+        Game.Progress.energyUpgradeLevel = 2;
         Ui.Click("Tap To Start");
         Settle();
+        // Two Energy levels of 3.2 on the base lift of 13: the bar says the climb is stronger.
+        Assert.Equal("Lift 19.4", Element<Text>("Lift").text);
         var coins = Element<Text>("Flight Coins Text");
         Assert.Equal("$0", coins.text);
         Assert.Equal("Level 1", Element<Text>("Flight Level").text);

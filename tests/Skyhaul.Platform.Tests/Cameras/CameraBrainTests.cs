@@ -200,6 +200,39 @@ public sealed class CameraBrainTests : IDisposable
         Assert.False(_brain.shake.IsShaking);
     }
 
+    [Theory]
+    [InlineData(HapticKind.HeavyImpact, 1f)]
+    [InlineData(HapticKind.MediumImpact, 0.5f)]
+    [InlineData(HapticKind.LightImpact, 0.25f * 0.15f)]
+    [InlineData(HapticKind.Selection, 0.1f * 0.15f)]
+    public void Light_pulses_only_touch_the_view_while_impacts_shake_it(HapticKind kind, float amplitude)
+    {
+        Fixed("Run", new Vector3(0, 5, 0));
+        _host.Step();
+
+        Haptics.Play(kind);
+
+        Assert.Equal(amplitude, _brain.shake.Amplitude, 4);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void Neither_a_pad_in_use_nor_the_haptics_switch_off_shakes_the_view(bool padInUse, bool hapticsOn, bool shakes)
+    {
+        Fixed("Run", new Vector3(0, 5, 0));
+        _host.Engine.InputState.GamepadInUse = padInUse;
+        Haptics.hapticsEnabled = hapticsOn;
+        _host.Step();
+
+        Haptics.Play(HapticKind.HeavyImpact);
+        Haptics.StartContinuous(0.8f, 0.5f);
+        _host.Step();
+
+        Assert.Equal(shakes, _brain.shake.IsShaking);
+    }
+
     [Fact]
     public void A_continuous_haptic_trembles_the_view_while_it_runs()
     {

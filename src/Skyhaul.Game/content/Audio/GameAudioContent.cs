@@ -17,6 +17,7 @@ public static class GameAudioContent
     public const string LandingName = "Landing";
     public const string CoinName = "Coin";
     public const string ClickName = "Click";
+    public const string CoinTickName = "CoinTick";
 
     /// <summary>The theme, an <see cref="AudioClip"/> (not an array) that loops seamlessly.</summary>
     public const string MusicName = "Music";
@@ -24,7 +25,7 @@ public static class GameAudioContent
     /// <summary>The music's volume on its source at start; the same level the settings toggle restores.</summary>
     public const float MusicStartVolume = 0.7f;
 
-    public static readonly string[] EffectNames = [JumpName, RunName, SmashName, LandingName, CoinName, ClickName];
+    public static readonly string[] EffectNames = [JumpName, RunName, SmashName, LandingName, CoinName, ClickName, CoinTickName];
 
     // Clips are immutable, so one rendering serves every engine the process starts (tests start many).
     private static readonly Lazy<GameAudioSet> Rendered = new(Build);
@@ -57,6 +58,7 @@ public static class GameAudioContent
         AudioClip[] landing = [SoundEffects.Landing("Landing 1", 41), SoundEffects.Landing("Landing 2", 42)];
         AudioClip[] coin = [SoundEffects.Coin("Coin 1", 83f), SoundEffects.Coin("Coin 2", 85f)];
         AudioClip[] click = [SoundEffects.Click("Click 1", 61, 2100f), SoundEffects.Click("Click 2", 62, 1850f)];
+        AudioClip[] coinTick = [SoundEffects.CoinTick("CoinTick 1", 95f), SoundEffects.CoinTick("CoinTick 2", 96f)];
 
         var effects = new Dictionary<string, AudioClip[]>
         {
@@ -66,6 +68,7 @@ public static class GameAudioContent
             [LandingName] = landing,
             [CoinName] = coin,
             [ClickName] = click,
+            [CoinTickName] = coinTick,
         };
         return new GameAudioSet(effects, music.GetAwaiter().GetResult());
     }

@@ -97,6 +97,14 @@ public static class SoundEffects
         return Finish(bus, name, 0.7f);
     }
 
+    /// <summary>A tiny bright ping, short enough to repeat many times a second while a total counts up.</summary>
+    public static AudioClip CoinTick(string name, float midi)
+    {
+        var bus = new SampleBuffer(Synth.Samples(0.09f));
+        ChimeNote(bus, 0, Synth.NoteFrequency(midi), 0.03f);
+        return Finish(bus, name, 0.45f);
+    }
+
     /// <summary>A short crisp tick for buttons.</summary>
     public static AudioClip Click(string name, uint seed, float toneHz)
     {

@@ -23,6 +23,7 @@ public sealed class GameAudioContentTests : IDisposable
     {
         Configuration.ForgetAll();
         ContentRegistry.Clear();
+        Skyhaul.Content.GameSetup.RegisterContent(); // the next test finds the game's content as the game leaves it
     }
 
     /// <summary>Effect, takes, shortest and longest take in seconds, and the loudest peak it may reach.</summary>
@@ -165,6 +166,7 @@ public sealed class GameAudioContentTests : IDisposable
     [InlineData(4, GameAudioContent.LandingName)]
     [InlineData(5, GameAudioContent.CoinName)]
     [InlineData(6, GameAudioContent.ClickName)]
+    [InlineData(7, GameAudioContent.CoinTickName)]
     public void The_shipped_audio_record_gives_each_sound_number_its_clips(int sound, string effect)
     {
         GameAudioContent.Register();
@@ -173,7 +175,7 @@ public sealed class GameAudioContentTests : IDisposable
 
         Assert.Same(ContentRegistry.Get<AudioClip[]>(effect), audio.GetSoundArray(sound));
         Assert.Null(audio.GetSoundArray(0));
-        Assert.Null(audio.GetSoundArray(7));
+        Assert.Null(audio.GetSoundArray(8));
     }
 
     private static float Peak(ReadOnlySpan<float> s)
