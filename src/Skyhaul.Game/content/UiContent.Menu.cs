@@ -28,7 +28,7 @@ public static partial class UiContent
     /// anywhere to start; the balance sits in the top-left corner, the quit and settings buttons in the other, the title under
     /// them, the hero stands free in the middle and the three upgrades line the bottom.
     /// </summary>
-    private static (GUIPanel Panel, Button SettingsButton) BuildMenu(Transform canvas, GamePause pause)
+    private static (GUIPanel Panel, Button SettingsButton, Button RecordsButton) BuildMenu(Transform canvas, GamePause pause)
     {
         var (panel, view) = PanelRoot("Menu Panel", canvas, PanelNameID.Menu, PanelType.Screen, visible: true);
         var menu = panel.sceneObject.AddComponent<GUIMenuPanel>();
@@ -57,6 +57,7 @@ public static partial class UiContent
         menu.coinsTMP = CoinCounter(view.transform);
         ClaimArrival(view, menu.coinsTMP);
         var settingsButton = SettingsButton(view.transform);
+        var recordsButton = RecordsButton(view.transform);
         QuitButton(view.transform, pause);
 
         var row = Placed("Upgrades", view.transform, Bottom, new Vector2(516, UpgradeRowHeight), new Vector2(0, -UpgradeRowGap));
@@ -65,7 +66,7 @@ public static partial class UiContent
         menu.upgradeEarningsBtn = UpgradeButton(row, 2, "EARNINGS", UpgradeType.Earning, EarningsPurple);
 
         menu.offlineEarningPanel = BuildOfflinePopup(view.transform);
-        return (panel, settingsButton);
+        return (panel, settingsButton, recordsButton);
     }
 
     /// <summary>The balance in a dark pill in the top-left corner, a coin at its left end.</summary>

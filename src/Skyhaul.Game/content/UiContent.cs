@@ -55,10 +55,11 @@ public static partial class UiContent
         var menu = BuildMenu(canvasObj.transform, pauseControl);
         var pause = BuildPause(canvasObj.transform, pauseControl);
         var settings = BuildSettings(canvasObj.transform, menu.SettingsButton, pause.SettingsButton);
+        var records = BuildRecords(canvasObj.transform, menu.RecordsButton);
         BuildSaveProblemBanner(canvasObj.transform);
 
         // The registry is filled here so the first Menu announcement finds the panels before they start.
-        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win, pause.Panel });
+        system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win, pause.Panel, records });
         return canvas;
     }
 

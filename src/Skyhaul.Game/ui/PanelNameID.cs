@@ -9,4 +9,5 @@ public enum PanelNameID
     GameoverWin = 3,
     GameoverLose = 4,
     Pause = 5,
+    Records = 6,
 }
