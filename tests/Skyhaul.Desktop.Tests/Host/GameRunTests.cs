@@ -35,24 +35,58 @@ public sealed class GameRunTests
         { "no DISPLAY at all", [], "no display" },
         { "only a Wayland display", [], "no X display" },
         { "a DISPLAY pointing nowhere", [], "cannot connect to the display \":999\"" },
-        // A display of its own that checks authorisation, reached with an X authority file that does not exist.
-        { "X authorisation refused", ["xvfb-run", "-a", "-s", "-screen 0 320x240x24", "env", "XAUTHORITY=/nonexistent/skyhaul-xauth"], "refused" },
-        { "a display without OpenGL", ["xvfb-run", "-a", "-s", "-screen 0 320x240x24 -extension GLX"], "no OpenGL" },
+        // A display of its own that checks authorisation (a cookie the game is not given), and one without GLX.
+        { "X authorisation refused", ["-auth", "{cookie}", "-screen", "0", "320x240x24"], "refused" },
+        { "a display without OpenGL", ["-extension", "GLX", "-screen", "0", "320x240x24"], "no OpenGL" },
     };
 
     [Theory]
     [MemberData(nameof(NoUsableDisplay))]
-    public void Without_a_usable_display_the_window_mode_exits_3_with_one_line(string scenario, string[] launcher, string says)
+    public void Without_a_usable_display_the_window_mode_exits_3_with_one_line(string scenario, string[] serverOptions, string says)
     {
         var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null };
-        if (launcher.Length == 0) environment["DISPLAY"] = scenario == "a DISPLAY pointing nowhere" ? ":999" : null;
+        if (serverOptions.Length == 0) environment["DISPLAY"] = scenario == "a DISPLAY pointing nowhere" ? ":999" : null;
         if (scenario == "only a Wayland display") environment["WAYLAND_DISPLAY"] = "wayland-0";
-        else if (!File.Exists("/usr/bin/xvfb-run")) Assert.Fail("this case needs xvfb-run (see .ci/run)");
 
-        var result = GameProcess.Run(["--frames", "5", "--data-dir", GameProcess.TempFolder()], environment: environment, launcher: launcher);
+        using var display = serverOptions.Length == 0 ? null : VirtualDisplay.StartPrivate(WithCookieFile(serverOptions));
+        if (display is not null)
+        {
+            environment["DISPLAY"] = display.Name;
+            environment["XAUTHORITY"] = "/nonexistent/skyhaul-xauth";
+        }
+
+        var result = GameProcess.Run(["--frames", "5", "--data-dir", GameProcess.TempFolder()], environment: environment);
 
         Assert.True(result.ExitCode == 3, $"{scenario}: exit {result.ExitCode}: {result.Stderr}");
         var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1 && lines[0].StartsWith("Skyhaul: ", StringComparison.Ordinal) && lines[0].Contains(says), $"{scenario}: {result.Stderr}");
+    }
+
+    // The server accepts only clients holding this cookie; the game runs with no authority file at all.
+    private static string[] WithCookieFile(string[] serverOptions)
+    {
+        if (!serverOptions.Contains("{cookie}")) return serverOptions;
+        var file = Path.Combine(GameProcess.TempFolder(), "Xauthority");
+        File.WriteAllBytes(file, XAuthorityEntry(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
+        return serverOptions.Select(o => o == "{cookie}" ? file : o).ToArray();
+    }
+
+    // One entry of the X authority file format: family, address, display number, protocol name and cookie,
+    // each field but the family prefixed by its length (big-endian 16-bit).
+    private static byte[] XAuthorityEntry(byte[] cookie)
+    {
+        var bytes = new List<byte> { 0x01, 0x00 }; // FamilyLocal
+        void Field(byte[] value)
+        {
+            bytes.Add((byte)(value.Length >> 8));
+            bytes.Add((byte)value.Length);
+            bytes.AddRange(value);
+        }
+
+        Field(System.Text.Encoding.ASCII.GetBytes(Environment.MachineName));
+        Field("0"u8.ToArray());
+        Field("MIT-MAGIC-COOKIE-1"u8.ToArray());
+        Field(cookie);
+        return bytes.ToArray();
     }
 }

@@ -29,32 +29,54 @@ public static class VirtualDisplay
 
     private static string? Start()
     {
+        var failure = Launch(["-screen", "0", "1280x720x24"], out var server, out int number);
+        if (failure is not null) return failure;
+        _server = server;
+        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return null;
+    }
+
+    /// <summary>
+    /// A display of a test's own, started with the given server options (a refused authority, a missing
+    /// extension); it stops when disposed. Started directly rather than through xvfb-run, whose own clean-up
+    /// can fail under load and change the exit code the test reads.
+    /// </summary>
+    public static PrivateDisplay StartPrivate(params string[] serverOptions)
+    {
+        var failure = Launch(serverOptions, out var server, out int number);
+        if (failure is not null) Assert.Fail(failure);
+        return new PrivateDisplay(server!, $":{number}");
+    }
+
+    private static string? Launch(IEnumerable<string> options, out Process? server, out int number)
+    {
+        server = null;
+        number = 0;
         // -displayfd lets the server pick a free display number and write it back once it accepts clients.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-        Process server;
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp" }.Concat(options)) start.ArgumentList.Add(a);
+        Process started;
         try
         {
-            server = Process.Start(start)!;
+            started = Process.Start(start)!;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             return InstallHint;
         }
 
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
+        started.ErrorDataReceived += (_, _) => { };
+        started.BeginErrorReadLine();
+        var line = started.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out number))
         {
-            server.Kill();
-            server.Dispose();
+            started.Kill();
+            started.Dispose();
             return "the virtual display (Xvfb) did not start";
         }
 
-        _server = server;
-        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        server = started;
         return null;
     }
 
@@ -67,5 +89,26 @@ public static class VirtualDisplay
         catch (InvalidOperationException)
         {
         }
+    }
+}
+
+/// <summary>A virtual display one test started for itself; disposing it stops the server.</summary>
+public sealed class PrivateDisplay(Process server, string name) : IDisposable
+{
+    /// <summary>The value for DISPLAY, such as ":3".</summary>
+    public string Name { get; } = name;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        server.Dispose();
     }
 }
