@@ -48,9 +48,12 @@ public static class CityContent
     /// A gold gate across the street with a "BEST" banner; it stands at the best distance and sinks when a run
     /// reaches it. It is lower than the sink is deep, so a sunk gate is gone below the road.
     /// </summary>
+    /// <summary>The gate's object, which the flight camera keeps clear of.</summary>
+    public const string RecordGateName = "BestDistanceMarker";
+
     private static SceneObject RecordGate()
     {
-        var gate = new SceneObject("BestDistanceMarker");
+        var gate = new SceneObject(RecordGateName);
         var gold = new Color(1f, 0.78f, 0.2f);
         var glow = new Material(gold, new Color(0.45f, 0.32f, 0.05f)) { name = "Record gold" };
         Box("Post L", gate.transform, new Vector3(-7.5f, 4.5f, 0), new Vector3(0.8f, 9, 0.8f), gold).GetComponent<MeshRenderer>()!.material = glow;

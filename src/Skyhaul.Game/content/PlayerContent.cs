@@ -84,6 +84,8 @@ public static class PlayerContent
         // renderer the whole segment that streams in ahead of the hero.
         main.AddComponent<Camera>().farClip = RenderSettings.Default.fogEnd + 20f;
         main.AddComponent<CameraBrain>();
+        // Debris of a smashed building drifting into the view is left out of it, so the hero stays in sight.
+        main.AddComponent<DebrisClearView>().target = hero.transform;
 
         var animator = hero.GetComponentInChildren<Animator>()!;
         var rig = new SceneObject("StateDrivenCamera").AddComponent<StateDrivenCamera>();
@@ -94,6 +96,10 @@ public static class PlayerContent
         var fly = VirtualCam(rig, "CM Fly_02", hero, new Vector3(2.6f, 3.9f, -8.5f), 5f, 50f);
         // At flight speed a loose follow trails far behind and leaves the hero a speck; this one keeps up.
         fly.positionDamping = 0.1f;
+        var clearance = fly.sceneObject.AddComponent<GateClearance>();
+        clearance.view = fly;
+        clearance.hero = hero.transform;
+        clearance.gateName = CityContent.RecordGateName;
         var landing = VirtualCam(rig, "CM Landing_03", hero, new Vector3(10, 4, 2), 0f, 55f);
         foreach (var state in new[] { HeroAnimation.Idle }) rig.AddInstruction(state, menu);
         foreach (var state in new[] { HeroAnimation.RunStart, HeroAnimation.Run, HeroAnimation.TakeOff }) rig.AddInstruction(state, run);

@@ -121,6 +121,8 @@ public sealed class FractureChunk : Behaviour
             look.transform.localScale = def.meshScale;
             look.mesh = def.mesh;
             look.material = material;
+            // A chunk taken back from the pool shows again, whatever hid it in its last building.
+            look.visible = true;
         }
 
         var local = def.LocalBounds;
