@@ -26,15 +26,14 @@ public sealed class RaylibInput : IInputBackend
     ];
 
     private readonly DesktopInput _input;
-    private readonly ClickWatcher? _clicks;
+    private ClickWatcher? _clicks;
     private int _pad = -1;
     private bool _focusSeen;
 
-    public RaylibInput()
-    {
-        _clicks = ClickWatcher.TryOpen();
-        _input = new DesktopInput(Read);
-    }
+    public RaylibInput() => _input = new DesktopInput(Read);
+
+    /// <summary>Starts counting the display's raw clicks, so quick ones are kept (see <see cref="ClickWatcher"/>); once the window is open.</summary>
+    public void WatchClicks() => _clicks ??= ClickWatcher.TryOpen();
 
     /// <summary>The focus rules and queues over the devices; the host listens to its focus changes.</summary>
     public DesktopInput Desktop => _input;

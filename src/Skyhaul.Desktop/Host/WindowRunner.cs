@@ -26,8 +26,6 @@ public static class WindowRunner
         }
 
         int exitCode;
-        using var signals = new QuitSignals();
-        var placement = WindowPlacement.ForLaunch(LoadPlacement(), options);
         using (var engine = new Engine())
         {
             // The game builds its scene on a worker while the window and its GL context come up: the scene
@@ -40,6 +38,9 @@ public static class WindowRunner
                 using var scope = new Engine.CurrentScope(engine);
                 GameSetup.Start(engine, launch);
             });
+            // What the window needs of its own comes after the scene's worker has started, so it costs no start-up time.
+            using var signals = new QuitSignals();
+            var placement = WindowPlacement.ForLaunch(LoadPlacement(), options);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             bool smoothEdges = !SoftwareGraphics.Likely();
             // The loop keeps running while minimised (Raylib would otherwise sleep until the next window event),
@@ -69,6 +70,7 @@ public static class WindowRunner
             setup.GetAwaiter().GetResult();
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
+            input.WatchClicks();
             var window = GameWindow.Open(placement);
             bool toggleFullscreen = false;
             input.Desktop.FullscreenRequested += () => toggleFullscreen = true;
@@ -144,7 +146,8 @@ public static class WindowRunner
     {
         try
         {
-            return WindowPlacement.Load(PreferenceStore.Shared);
+            // A store of its own, only read: the scene's worker may be using the shared one meanwhile.
+            return WindowPlacement.Load(new PreferenceStore(Application.persistentDataPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

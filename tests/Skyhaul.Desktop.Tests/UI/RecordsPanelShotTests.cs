@@ -18,7 +18,7 @@ public sealed class RecordsPanelShotTests
     [InlineData(540, 960, 30)]
     public void The_records_panel_draws_a_bar_for_each_level_played(int width, int height, int levels)
     {
-        GameProcess.RequireDisplay();
+        if (WindowChild.RanElsewhere(this, nameof(The_records_panel_draws_a_bar_for_each_level_played), width, height, levels)) return;
         var data = GameProcess.TempFolder();
         var store = new ReplayStore(data);
         for (int i = 1; i <= levels; i++)

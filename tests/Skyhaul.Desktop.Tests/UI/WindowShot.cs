@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skyhaul.Desktop.Devices;
 using Skyhaul.Desktop.Rendering;
+using Skyhaul.Desktop.Tests.Support;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
 
@@ -11,6 +12,8 @@ public static class WindowShot
 {
     public static T Take<T>(int width, int height, string path, Func<Engine, T> build, int frames = 3)
     {
+        // A window opened and closed in the test host itself can take the whole run down with it.
+        if (!WindowChild.IsChild) throw new InvalidOperationException("open windows in a window test's child process: start the test with WindowChild.RanElsewhere");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Skyhaul UI test");
         try
