@@ -20,6 +20,7 @@ public static class MainScene
 
         new SceneObject("Environment").AddComponent<RenderEnvironment>();
         PlayerContent.Build();
+        GhostContent.Build();
         Effects.EffectsContent.Build();
         CityContent.Build();
         UiContent.Build(engine);

@@ -25,4 +25,18 @@ public static partial class UiContent
         notice.banner = banner;
         banner.SetActive(false);
     }
+
+    /// <summary>The notice F9 raises when it has saved the level in progress: a slim ribbon near the top, catching no presses.</summary>
+    private static void BuildReplaySavedBanner(Transform canvas)
+    {
+        var host = Stretched("Replay Saved", canvas);
+        var notice = host.AddComponent<ReplaySavedBanner>();
+        var banner = Placed("Replay Saved Banner", host.transform, new Vector2(0.5f, 0.16f), new Vector2(500, 70));
+        Framed(banner, Panel, Accent, radius: 20f, edgeWidth: 3f).raycastTarget = false;
+        var text = Node("Replay Saved Caption", banner.transform);
+        text.Rect().Stretch(16, 6, 16, 6);
+        notice.caption = Label(text, "", 26);
+        notice.banner = banner;
+        banner.SetActive(false);
+    }
 }

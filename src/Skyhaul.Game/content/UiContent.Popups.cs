@@ -18,14 +18,22 @@ public static partial class UiContent
         foreach (var openButton in openButtons) openButton.onClick.Add(settings.Open);
 
         Box(view, Dim, ImageShape.Rectangle);
-        var box = Placed("Settings Box", view.transform, Centre, new Vector2(440, 480));
+        var box = Placed("Settings Box", view.transform, Centre, new Vector2(440, 566));
         Framed(box, Panel, PanelEdge);
         Label("Settings Title", box.transform, "Settings", 50, Top, new Vector2(400, 64), new Vector2(0, 22), Accent);
         settings.musicToggle = ToggleRow(box, 0, "Music", MusicNote);
         settings.sfxToggle = ToggleRow(box, 1, "Effects", Speaker);
         settings.hapticToggle = ToggleRow(box, 2, "Haptics", Phone);
+        settings.ghostToggle = ToggleRow(box, 3, "Ghost", GhostIcon);
         PushButton("Close Settings", box.transform, "CLOSE", EnergyBlue, Bottom, new Vector2(220, 76), new Vector2(0, -26), settings.Close);
         return panel;
+    }
+
+    /// <summary>A little see-through figure: the best run's ghost.</summary>
+    private static void GhostIcon(SceneObject icon, Color color)
+    {
+        Box(Placed("Ghost Icon Head", icon.transform, new Vector2(0.5f, 0f), new Vector2(14, 14), new Vector2(0, 2)), color.WithAlpha(0.7f), ImageShape.Ellipse, catchesPresses: false);
+        Box(Placed("Ghost Icon Body", icon.transform, new Vector2(0.5f, 1f), new Vector2(22, 22), new Vector2(0, -2)), color.WithAlpha(0.7f), catchesPresses: false).cornerRadius = 8f;
     }
 
     private static GUIToggle ToggleRow(SceneObject box, int index, string caption, Action<SceneObject, Color> drawIcon)

@@ -57,6 +57,7 @@ public static partial class UiContent
         var settings = BuildSettings(canvasObj.transform, menu.SettingsButton, pause.SettingsButton);
         var records = BuildRecords(canvasObj.transform, menu.RecordsButton);
         BuildSaveProblemBanner(canvasObj.transform);
+        BuildReplaySavedBanner(canvasObj.transform);
 
         // The registry is filled here so the first Menu announcement finds the panels before they start.
         system.allGuiPanels.AddRange(new[] { menu.Panel, settings, gameplay, win, pause.Panel, records });

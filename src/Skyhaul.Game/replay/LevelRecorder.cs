@@ -40,6 +40,9 @@ public sealed class LevelRecorder : Behaviour
     /// <summary>The seed the next scene is built with, instead of a fresh draw (a replay sets the recorded one).</summary>
     public int? nextSeed;
 
+    /// <summary>The file the last F9 wrote and the real time it did, for the notice on screen.</summary>
+    public (string File, float At)? lastSaved;
+
     /// <summary>Called with every level that ended and was played, after it was stored.</summary>
     public event Action<LevelRecording>? LevelFinished;
 
@@ -195,6 +198,7 @@ public sealed class LevelRecorder : Behaviour
         {
             var path = store.SaveInProgress(recording);
             Log.Info($"Saved replay {path}");
+            lastSaved = (Path.GetFileName(path), Time.unscaledTime);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,12 +1,13 @@
 using Skyhaul.Core;
 using Skyhaul.Platform;
+using Skyhaul.Replay;
 using Skyhaul.Services;
 
 namespace Skyhaul.UI;
 
 /// <summary>
-/// The settings popup over the menu or the pause panel: three switches for music, effects and haptics
-/// that start from the saved flags and write them back, saving at once.
+/// The settings popup over the menu or the pause panel: switches for music, effects and haptics that start
+/// from the saved flags and write them back, saving at once, and one for the best run's ghost.
 /// </summary>
 public sealed class GUISettingsPanel : Behaviour
 {
@@ -14,11 +15,16 @@ public sealed class GUISettingsPanel : Behaviour
     public GUIToggle? sfxToggle;
     public GUIToggle? hapticToggle;
 
+    /// <summary>Shows the best run's ghost in play; a preference of this machine, not part of the save.</summary>
+    public GUIToggle? ghostToggle;
+
     public override void Start()
     {
         musicToggle?.onToggleChanged.Add(OnMusicToggle);
         sfxToggle?.onToggleChanged.Add(OnSfxToggle);
         hapticToggle?.onToggleChanged.Add(OnHapticToggle);
+        ghostToggle?.onToggleChanged.Add(OnGhostToggle);
+        ghostToggle?.SetToggle(BestRunGhost.Wanted);
         var progress = GameManager.instance?.Progress;
         if (progress is null) return;
         musicToggle?.SetToggle(progress.musicOn);
@@ -58,6 +64,11 @@ public sealed class GUISettingsPanel : Behaviour
         if (GameManager.instance is { } game) game.Progress.hapticOn = hapticToggle.isOn;
         SaveSettings();
         NiceVibrationManager.instance?.ActivateHaptics(hapticToggle.isOn);
+    }
+
+    public void OnGhostToggle()
+    {
+        if (ghostToggle is not null) BestRunGhost.SetWanted(ghostToggle.isOn);
     }
 
     /// <summary>A settings change is saved when it is made, so a crash never turns the music back on.</summary>

@@ -123,7 +123,8 @@ public sealed class KeyboardPanelTests : IDisposable
         Assert.False(InputManager.instance!.isButtonDown);
 
         _bed.Host.StepSeconds(0.3f); // past the input lock of the last press
-        foreach (var _ in Enumerable.Range(0, 3)) Tap(Key.GamepadDown);
+        // Down past effects, haptics and the ghost switch to the close button.
+        foreach (var _ in Enumerable.Range(0, 4)) Tap(Key.GamepadDown);
         Assert.Equal("Close Settings", Focused);
         Tap(Key.GamepadA);
         Settle();
