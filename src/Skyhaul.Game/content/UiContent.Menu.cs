@@ -74,7 +74,8 @@ public static partial class UiContent
     {
         var coins = Placed("Coins", view, TopLeft, new Vector2(210, 64), new Vector2(18, 18));
         Framed(coins, Well, Accent.WithAlpha(0.9f), radius: 32f, edgeWidth: 3f).raycastTarget = false;
-        Coin(IconBox("Coins Icon", coins.transform, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-6, 0)));
+        // The coin overlaps the pill's end only a little, so it keeps clear of the window's edge in a small window.
+        Coin(IconBox("Coins Icon", coins.transform, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-2, 0)));
         var text = Node("Coins Text", coins.transform);
         text.Rect().Stretch(58, 4, 14, 4);
         return Label(text, "$0", 38, Accent);
