@@ -12,10 +12,10 @@ public static partial class UiContent
     private static readonly Vector2 ChartSize = new(440, 250);
     private static readonly Color CoinsLine = new(0.38f, 0.92f, 0.4f);
 
-    /// <summary>A round button under the settings gear that opens the records.</summary>
+    /// <summary>A round button that opens the records, in the top row beside the quit button (under the gear it covered the title on a tall window).</summary>
     private static Button RecordsButton(Transform view)
     {
-        var button = PushButton("Records Button", view, "", Slate, TopRight, new Vector2(76, 76), new Vector2(-18, 104), static () => { });
+        var button = PushButton("Records Button", view, "", Slate, TopRight, new Vector2(76, 76), new Vector2(-194, 16), static () => { });
         var face = button.sceneObject.transform.children[0].sceneObject;
         var icon = IconBox("Records Icon", face.transform, Centre, new Vector2(44, 40), Vector2.Zero);
         for (int i = 0; i < 3; i++)

@@ -110,7 +110,9 @@ public sealed class KeyboardPanelTests : IDisposable
     public void The_settings_switches_and_close_work_from_the_pad()
     {
         Tap(Key.GamepadUp);
-        // The quit button sits beside the gear, nearer the middle of the screen.
+        // The top row reads records, quit, gear from the middle of the screen out to the corner.
+        Assert.Equal("Records Button", Focused);
+        Tap(Key.GamepadRight);
         Assert.Equal("Quit Button", Focused);
         Tap(Key.GamepadRight);
         Assert.Equal("Settings Button", Focused);
