@@ -195,28 +195,12 @@ public sealed partial class AutoplayBot
 
     private AutoplayLevelReport ReadSummary()
     {
-        var books = LevelManager.instance;
-        var villain = EnemyController.instance;
-        var hero = PlayerControllerTransformMovement.instance;
         float now = Time.time;
-        return new AutoplayLevelReport
-        {
-            Level = GameManager.instance!.Progress.globalLevelDoneCount,
-            Distance = hero?.transform.position.Z ?? 0f,
-            CoinsDamage = books?.coinsPerDamage ?? 0,
-            CoinsDestruction = books?.coinsPerDestruction ?? 0,
-            CoinsDistance = books?.coinsPerDistance ?? 0,
-            CoinsGained = books?.coinsGained ?? 0,
-            VillainHealth = villain?.health ?? 0,
-            VillainMaxHealth = villain?.healthBar?.maxValue ?? 0,
-            VillainKnockedOut = villain?.isKilled ?? false,
-            RunSeconds = (_stopped ? _stoppedAt : now) - _runStart,
-            FlightSeconds = _tookOff ? (_landed ? _landedAt : now) - _takeOffAt : 0f,
-            EnergyLevel = _upgrades.Energy,
-            PowerLevel = _upgrades.Power,
-            EarningsLevel = _upgrades.Earning,
-            TakeOffAfterSeconds = _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
-            ResultsAfterSeconds = _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN,
-        };
+        var times = new LevelTimes(
+            RunSeconds: (_stopped ? _stoppedAt : now) - _runStart,
+            FlightSeconds: _tookOff ? (_landed ? _landedAt : now) - _takeOffAt : 0f,
+            TakeOffAfterSeconds: _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
+            ResultsAfterSeconds: _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN);
+        return AutoplayLevelReport.FromScene(GameManager.instance!.Progress.globalLevelDoneCount, _upgrades, times);
     }
 }

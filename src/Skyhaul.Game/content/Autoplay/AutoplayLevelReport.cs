@@ -1,10 +1,43 @@
 using System.Globalization;
+using Skyhaul.Destruction;
+using Skyhaul.Level;
+using Skyhaul.Player;
 
 namespace Skyhaul.Content.Autoplay;
 
 /// <summary>What one level played by the bot came to, as the collect panel showed it.</summary>
 public sealed record AutoplayLevelReport
 {
+    /// <summary>
+    /// Reads a level's books from the scene as the collect panel shows them. The bot and a replay both call
+    /// this, so their lines stay the same for the same level; each brings its own clocks.
+    /// </summary>
+    public static AutoplayLevelReport FromScene(int level, (int Energy, int Power, int Earning) upgrades, LevelTimes times)
+    {
+        var books = LevelManager.instance;
+        var villain = EnemyController.instance;
+        var hero = PlayerControllerTransformMovement.instance;
+        return new AutoplayLevelReport
+        {
+            Level = level,
+            Distance = hero?.transform.position.Z ?? 0f,
+            CoinsDamage = books?.coinsPerDamage ?? 0,
+            CoinsDestruction = books?.coinsPerDestruction ?? 0,
+            CoinsDistance = books?.coinsPerDistance ?? 0,
+            CoinsGained = books?.coinsGained ?? 0,
+            VillainHealth = villain?.health ?? 0,
+            VillainMaxHealth = villain?.healthBar?.maxValue ?? 0,
+            VillainKnockedOut = villain?.isKilled ?? false,
+            RunSeconds = times.RunSeconds,
+            FlightSeconds = times.FlightSeconds,
+            EnergyLevel = upgrades.Energy,
+            PowerLevel = upgrades.Power,
+            EarningsLevel = upgrades.Earning,
+            TakeOffAfterSeconds = times.TakeOffAfterSeconds,
+            ResultsAfterSeconds = times.ResultsAfterSeconds,
+        };
+    }
+
     /// <summary>The game's own count of levels started, this level included.</summary>
     public int Level { get; init; }
 
