@@ -74,6 +74,8 @@ public static class WindowRunner
             var window = GameWindow.Open(placement);
             bool toggleFullscreen = false;
             input.Desktop.FullscreenRequested += () => toggleFullscreen = true;
+            // The pulses go to the pad's motors, but Raylib's desktop builds do not drive them yet, so the host
+            // leaves Haptics.padRumbleAvailable off and pad players keep the camera shake.
             using var rumble = new GamepadRumble(new RaylibVibration(input));
             input.Desktop.FocusChanged += focused =>
             {

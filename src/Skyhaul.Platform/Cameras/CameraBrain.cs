@@ -43,7 +43,7 @@ public sealed class CameraBrain : Behaviour
     /// </summary>
     public float lightHapticShakeScale { get; set; } = 0.15f;
 
-    /// <summary>While a gamepad is in use its rumble plays the haptics, and the view holds still.</summary>
+    /// <summary>While a gamepad is in use and the host can rumble it, the rumble plays the haptics and the view holds still.</summary>
     public bool padRumbleReplacesShake { get; set; } = true;
 
     public CameraBrain() => _onPulse = OnHapticPulse;
@@ -122,7 +122,7 @@ public sealed class CameraBrain : Behaviour
         Shake(pulse.strength * hapticShakeScale * scale, MathF.Max(MinHapticShakeSeconds, pulse.duration));
     }
 
-    private bool ShakesOnHaptics => shakeOnHaptics && !(padRumbleReplacesShake && Input.gamepadInUse);
+    private bool ShakesOnHaptics => shakeOnHaptics && !(padRumbleReplacesShake && Haptics.padRumbleAvailable && Input.gamepadInUse);
 
     private BlendDefinition BlendBetween(VirtualCameraBase from, VirtualCameraBase to)
     {

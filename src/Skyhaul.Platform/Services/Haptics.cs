@@ -23,6 +23,12 @@ public static class Haptics
     /// <summary>Whether the device can play haptics; when false every request is ignored.</summary>
     public static bool isSupported { get; set; } = true;
 
+    /// <summary>
+    /// Whether the host can drive a gamepad's motors. Only then does a pad in use take the haptics over from
+    /// the camera shake; otherwise a pad player would feel nothing at all.
+    /// </summary>
+    public static bool padRumbleAvailable { get; set; }
+
     /// <summary>Haptics dropped by the switch or a device without haptics since the last reset.</summary>
     public static int droppedCount { get; private set; }
 
@@ -77,6 +83,7 @@ public static class Haptics
     {
         hapticsEnabled = true;
         isSupported = true;
+        padRumbleAvailable = false;
         droppedCount = 0;
         StopContinuous();
         Pulsed = null;

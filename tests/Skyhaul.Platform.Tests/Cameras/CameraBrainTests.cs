@@ -216,13 +216,15 @@ public sealed class CameraBrainTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, true)]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, false)]
-    public void Neither_a_pad_in_use_nor_the_haptics_switch_off_shakes_the_view(bool padInUse, bool hapticsOn, bool shakes)
+    [InlineData(false, true, true, true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, true, false, false)]
+    public void Neither_a_rumbling_pad_nor_the_haptics_switch_off_shakes_the_view(bool padInUse, bool rumbleWorks, bool hapticsOn, bool shakes)
     {
         Fixed("Run", new Vector3(0, 5, 0));
         _host.Engine.InputState.GamepadInUse = padInUse;
+        Haptics.padRumbleAvailable = rumbleWorks;
         Haptics.hapticsEnabled = hapticsOn;
         _host.Step();
 
