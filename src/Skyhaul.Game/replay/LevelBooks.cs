@@ -15,15 +15,11 @@ namespace Skyhaul.Replay;
 /// </summary>
 public sealed class LevelBooks
 {
-    private float _runStart, _takeOffAt, _landedAt, _stoppedAt;
-    private bool _tookOff, _landed, _stopped;
-    private (int Energy, int Power, int Earning) _upgrades;
+    private readonly LevelTimeline _timeline = new();
     private GameState? _lastState;
 
-    // Real seconds, as the autoplay line counts them: the tap that started the level, the take-off, the
-    // hero at rest, the results on screen. The last two frames' real times are kept because the tap's
-    // frame is two frames before the level's first: its press runs in the next frame, which ends in play.
-    private float _tappedAtReal, _takeOffAtReal, _stoppedAtReal, _resultsAtReal = -1f;
+    // The tap's frame is two frames before the level's first (its press runs in the next frame, which ends
+    // in play), so the last two frames' real times are kept to date it.
     private float _realOneFrameAgo, _realTwoFramesAgo;
 
     /// <summary>True once the level got as far as play (the countdown started).</summary>
@@ -33,7 +29,7 @@ public sealed class LevelBooks
     public AutoplayLevelReport? Report { get; private set; }
 
     /// <summary>Game seconds since play started (0 before).</summary>
-    public float PlayTime => Played ? Time.time - _runStart : 0f;
+    public float PlayTime => Played ? Time.time - _timeline.RunStart : 0f;
 
     public void Observe()
     {
@@ -45,12 +41,12 @@ public sealed class LevelBooks
         {
             case GameState.PreGameplay:
             case GameState.Gameplay:
-                Track();
+                if (PlayerControllerTransformMovement.instance is { } hero) _timeline.Track(hero);
                 break;
             case GameState.GameOverWin:
             case GameState.GameOverLose:
-                if (_resultsAtReal < 0f && IsShown(AutoplayBot.ClaimCoins)) _resultsAtReal = Time.unscaledTime;
-                if (Played) Report = Read(game.Progress);
+                if (UiModule.Find(Engine.Current)?.IsShown(AutoplayBot.ClaimCoins) == true) _timeline.ResultsShown();
+                if (Played) Report = _timeline.Report(game.Progress.globalLevelDoneCount);
                 break;
         }
 
@@ -58,69 +54,19 @@ public sealed class LevelBooks
         _realOneFrameAgo = Time.unscaledTime;
     }
 
-    private static bool IsShown(string element)
-    {
-        if (UiModule.Find(Engine.Current) is not { } ui) return false;
-        try
-        {
-            return ui.FindElement(element).activeInHierarchy;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
 
     private void Enter(GameState state, PlayerProgress progress)
     {
         _lastState = state;
         if (state == GameState.PreGameplay)
         {
-            _tookOff = _landed = _stopped = false;
-            _tappedAtReal = _realTwoFramesAgo;
-            _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
+            _timeline.BeginLevel(progress);
+            _timeline.Tapped(_realTwoFramesAgo);
         }
         else if (state == GameState.Gameplay && !Played)
         {
             Played = true;
-            _runStart = Time.time;
+            _timeline.StartPlay();
         }
-    }
-
-    private void Track()
-    {
-        var hero = PlayerControllerTransformMovement.instance;
-        if (hero is null) return;
-        float t = Time.time;
-        if (!_tookOff && hero.isFlying)
-        {
-            _tookOff = true;
-            _takeOffAt = t;
-            _takeOffAtReal = Time.unscaledTime;
-        }
-
-        if (_tookOff && !_landed && hero.isLanded)
-        {
-            _landed = true;
-            _landedAt = t;
-        }
-
-        if (_landed && !_stopped && hero.currentSpeed <= 0f)
-        {
-            _stopped = true;
-            _stoppedAt = t;
-            _stoppedAtReal = Time.unscaledTime;
-        }
-    }
-
-    private AutoplayLevelReport Read(PlayerProgress progress)
-    {
-        float now = Time.time;
-        var times = new LevelTimes(
-            RunSeconds: (_stopped ? _stoppedAt : now) - _runStart,
-            FlightSeconds: _tookOff ? (_landed ? _landedAt : now) - _takeOffAt : 0f,
-            TakeOffAfterSeconds: _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
-            ResultsAfterSeconds: _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN);
-        return AutoplayLevelReport.FromScene(progress.globalLevelDoneCount, _upgrades, times);
     }
 }

@@ -61,6 +61,16 @@ public sealed partial class UiModule
         throw new InvalidOperationException($"no UI element named \"{name}\" is on a live canvas");
     }
 
+    /// <summary>Whether an element with this name is shown on a live canvas; unlike <see cref="FindElement"/>, never throws.</summary>
+    public bool IsShown(string name)
+    {
+        Scan();
+        SceneObject? hidden = null;
+        foreach (var canvas in _canvases)
+            if (FindBelow(canvas.sceneObject, name, ref hidden) is { } found) return found.activeInHierarchy;
+        return false;
+    }
+
     /// <summary>Every element's name on the live canvases, for messages and debugging.</summary>
     public IEnumerable<string> ElementNames()
     {

@@ -25,19 +25,14 @@ public sealed partial class AutoplayBot
     private AutoplayLevelReport? _pendingReport;
     private float _summarySeenAt;
 
-    // The run being played, in game seconds.
-    private float _runStart, _takeOffAt, _landedAt, _stoppedAt;
-    private bool _tookOff, _landed, _stopped;
+    // The run being played.
+    private readonly LevelTimeline _timeline = new();
     private float _tutorialSeenAt = -1f;
-
-    // The same moments on the real clock, which runs on through the tutorial and the end-of-level delays.
-    private float _tappedAtReal, _takeOffAtReal, _stoppedAtReal, _resultsAtReal;
 
     /// <summary>Game seconds into the first flight of a session at which the bot pauses once, looks at the panel and resumes.</summary>
     private const float PauseTryAt = 1.2f;
     private const string ResumeButton = "Resume";
     private bool _triedPause;
-    private (int Energy, int Power, int Earning) _upgrades;
 
     private void OnStateEntered(GameState state)
     {
@@ -57,13 +52,11 @@ public sealed partial class AutoplayBot
 
                 break;
             case GameState.PreGameplay:
-                _tookOff = _landed = _stopped = false;
-                _tutorialSeenAt = _resultsAtReal = -1f;
-                var progress = GameManager.instance!.Progress;
-                _upgrades = (progress.energyUpgradeLevel, progress.powerUpgradeLevel, progress.eariningsUpgradeLevel);
+                _timeline.BeginLevel(GameManager.instance!.Progress);
+                _tutorialSeenAt = -1f;
                 break;
             case GameState.Gameplay when previous != GameState.Pause:
-                _runStart = Time.time;
+                _timeline.StartPlay();
                 _readUpTo = float.NegativeInfinity;
                 break;
             case GameState.Pause:
@@ -96,7 +89,7 @@ public sealed partial class AutoplayBot
 
         if (Click(TapToStart))
         {
-            _tappedAtReal = Now;
+            _timeline.Tapped(Now);
             PauseFor(ClickPause);
         }
     }
@@ -118,26 +111,7 @@ public sealed partial class AutoplayBot
         var hero = PlayerControllerTransformMovement.instance;
         var tank = InputManager.instance;
         if (hero is null || tank is null) return;
-        float t = Time.time;
-        if (!_tookOff && hero.isFlying)
-        {
-            _tookOff = true;
-            _takeOffAt = t;
-            _takeOffAtReal = Now;
-        }
-
-        if (_tookOff && !_landed && hero.isLanded)
-        {
-            _landed = true;
-            _landedAt = t;
-        }
-
-        if (_landed && !_stopped && hero.currentSpeed <= 0f)
-        {
-            _stopped = true;
-            _stoppedAt = t;
-            _stoppedAtReal = Now;
-        }
+        _timeline.Track(hero);
 
         if (GUIGameplayPanel.instance is { TutorialVisible: true })
         {
@@ -149,7 +123,7 @@ public sealed partial class AutoplayBot
         }
 
         _tutorialSeenAt = -1f;
-        if (!_triedPause && _tookOff && !_landed && t - _takeOffAt >= PauseTryAt)
+        if (!_triedPause && _timeline.TookOff && !_timeline.Landed && Time.time - _timeline.TakeOffAt >= PauseTryAt)
         {
             // Once a session, as a curious player does: pause mid-flight (the pause panel's phase shot comes from here).
             _triedPause = true;
@@ -158,7 +132,7 @@ public sealed partial class AutoplayBot
         }
 
         // Before the take-off the button does nothing; once the hero is down, or the tank is dry, the bot lets go.
-        bool flying = _tookOff && !_landed && tank.currentEnergyLeft > 0f;
+        bool flying = _timeline.TookOff && !_timeline.Landed && tank.currentEnergyLeft > 0f;
         HoldButton(flying && style switch
         {
             AutoplayStyle.Hold => true,
@@ -178,11 +152,11 @@ public sealed partial class AutoplayBot
     private void CollectStep()
     {
         bool shown = IsShown(ClaimCoins);
-        if (shown && _resultsAtReal < 0f) _resultsAtReal = Now;
+        if (shown) _timeline.ResultsShown();
         if (Waiting || !shown) return;
         if (_pendingReport is null)
         {
-            _pendingReport = ReadSummary();
+            _pendingReport = _timeline.Report(GameManager.instance!.Progress.globalLevelDoneCount);
             _summarySeenAt = Now;
             PauseFor(ReadPause);
             return;
@@ -193,14 +167,4 @@ public sealed partial class AutoplayBot
         if (Click(ClaimCoins)) PauseFor(ClickPause);
     }
 
-    private AutoplayLevelReport ReadSummary()
-    {
-        float now = Time.time;
-        var times = new LevelTimes(
-            RunSeconds: (_stopped ? _stoppedAt : now) - _runStart,
-            FlightSeconds: _tookOff ? (_landed ? _landedAt : now) - _takeOffAt : 0f,
-            TakeOffAfterSeconds: _tookOff ? _takeOffAtReal - _tappedAtReal : float.NaN,
-            ResultsAfterSeconds: _stopped && _resultsAtReal >= 0f ? _resultsAtReal - _stoppedAtReal : float.NaN);
-        return AutoplayLevelReport.FromScene(GameManager.instance!.Progress.globalLevelDoneCount, _upgrades, times);
-    }
 }
