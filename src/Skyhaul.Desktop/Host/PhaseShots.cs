@@ -73,17 +73,5 @@ public sealed class PhaseShots(string folder, int settleFrames = 12)
         };
     }
 
-    private static bool Shown(Engine engine, string element)
-    {
-        var ui = UiModule.Find(engine);
-        if (ui is null) return false;
-        try
-        {
-            return ui.FindElement(element).activeInHierarchy;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    private static bool Shown(Engine engine, string element) => UiModule.Find(engine)?.IsShown(element) == true;
 }

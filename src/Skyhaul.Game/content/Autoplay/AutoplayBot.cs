@@ -129,19 +129,7 @@ public sealed partial class AutoplayBot : Behaviour
         return true;
     }
 
-    private static bool IsShown(string element)
-    {
-        var ui = UiModule.Find(Engine.Current);
-        if (ui is null) return false;
-        try
-        {
-            return ui.FindElement(element).activeInHierarchy;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    private static bool IsShown(string element) => UiModule.Find(Engine.Current)?.IsShown(element) == true;
 
     /// <summary>The text an element shows (in itself or its first labelled child), or null when it is not on screen.</summary>
     private static string? TextOf(string element)
