@@ -303,11 +303,11 @@ public sealed partial class PhysicsWorld
         UpdateFilter();
     }
 
-    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per sub-step.</summary>
+    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per step (it damps once a step, not per sub-step).</summary>
     internal void ApplyDamping(Rigidbody rb, RigidBody body)
     {
-        var linear = 1f - MathF.Exp(-rb.drag * _substep);
-        var angular = 1f - MathF.Exp(-rb.angularDrag * _substep);
+        var linear = 1f - MathF.Exp(-rb.drag * _step);
+        var angular = 1f - MathF.Exp(-rb.angularDrag * _step);
         body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
     }
 }
