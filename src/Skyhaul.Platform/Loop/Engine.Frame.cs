@@ -123,8 +123,12 @@ public sealed partial class Engine
 
     private void RunPendingStarts()
     {
+        // Behaviours on inactive objects (a pool's spares) wait here for good; scanning them again is only
+        // worth it once something was added, activated or enabled since a scan that started none of them.
+        if (_startChanges == _startChangesSeen) return;
         while (_pendingStart.Count > 0)
         {
+            long changes = _startChanges;
             _startBuffer.Clear();
             _startBuffer.AddRange(_pendingStart);
             _pendingStart.Clear();
@@ -150,8 +154,14 @@ public sealed partial class Engine
                 }
             }
 
-            if (!startedAny) break;
+            if (!startedAny)
+            {
+                _startChangesSeen = changes;
+                return;
+            }
         }
+
+        _startChangesSeen = _startChanges;
     }
 
     private void RunUpdate(List<Behaviour> list, Action<Behaviour> call, string what)

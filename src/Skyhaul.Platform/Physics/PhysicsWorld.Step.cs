@@ -23,22 +23,26 @@ public sealed partial class PhysicsWorld
     private bool _writingBack;
 
     private float _substep = 0.01f;
+    private float _step = 0.02f;
 
     public override void OnFixedStep(float stepSeconds)
     {
         if (_disposed || !(stepSeconds > 0)) return;
         int substeps = Math.Max(1, (int)MathF.Ceiling(stepSeconds / MaxSubstep - 1e-4f));
         float substep = stepSeconds / substeps;
-        if (substep != _substep)
+        if (substep != _substep || stepSeconds != _step)
         {
             _substep = substep;
+            _step = stepSeconds;
             foreach (var rb in _bodies) ApplyDamping(rb, rb.Body!);
         }
 
+        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         SyncTransforms();
         PrepareMotion(stepSeconds);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < substeps; i++) _world.Step(substep, MultiThreaded);
+        // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
+        _world.Step(stepSeconds, MultiThreaded);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         WriteBack();
         StepCount++;
