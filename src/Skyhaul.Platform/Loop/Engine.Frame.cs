@@ -109,8 +109,16 @@ public sealed partial class Engine
     private void RecordInterpolatedPoses()
     {
         if (_interpolated.Count == 0) return;
-        _interpolated.RemoveWhere(static t => t.sceneObject.IsDestroyed);
-        foreach (var t in _interpolated) t.RecordStepPose();
+        // One pass over the set: the destroyed are noted and dropped after it.
+        foreach (var t in _interpolated)
+        {
+            if (t.sceneObject.IsDestroyed) _destroyedInterpolated.Add(t);
+            else t.RecordStepPose();
+        }
+
+        if (_destroyedInterpolated.Count == 0) return;
+        foreach (var t in _destroyedInterpolated) _interpolated.Remove(t);
+        _destroyedInterpolated.Clear();
     }
 
     private void RunPendingStarts()

@@ -77,6 +77,9 @@ public abstract class Collider : Component
 
     internal int TriggerIndex { get; set; } = -1;
 
+    /// <summary>The sync pass that last took it up, so a static moved through several transforms is synced once.</summary>
+    internal int SyncPass { get; set; }
+
     /// <summary>Builds the shape in the collider's own frame (centred, before <see cref="AxisTurn"/>) for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
 

@@ -160,7 +160,8 @@ public sealed partial class PhysicsWorld
         rb.Body = body;
         rb.PendingCreate = false;
         rb.SyncedVersion = t.Version;
-        _bodies.Add(rb);
+        Watch(t);
+        BodyAdded(rb);
         rb.SetTransformInterpolation(rb.interpolate);
         MarkMassDirty(rb);
         _jointsDirty = true;
@@ -195,7 +196,7 @@ public sealed partial class PhysicsWorld
         else RemoveBody(rb, body);
         rb.Colliders.Clear();
         rb.Body = null;
-        _bodies.Remove(rb);
+        BodyRemoved(rb);
         rb.SetTransformInterpolation(false);
     }
 
@@ -284,6 +285,7 @@ public sealed partial class PhysicsWorld
         c.PlacedInStep = StepCount + 1;
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
+        Watch(t);
         if (c.isTrigger) AddTrigger(c);
         else RemoveTrigger(c);
     }
