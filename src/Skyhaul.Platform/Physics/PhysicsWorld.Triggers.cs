@@ -38,21 +38,24 @@ public sealed partial class PhysicsWorld
             if (trigger.Shape is not { } triggerShape) continue;
             var box = triggerShape.WorldBoundingBox;
             CollectCandidates(ref box);
+            bool triggerStill = IsStill(trigger);
+            bool triggerStatic = trigger.Home is null;
+            int triggerLayer = trigger.sceneObject.layer;
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape found || proxy is not RigidBodyShape otherShape) continue;
+                if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape found) continue;
                 var other = found.Collider;
                 if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) continue;
                 // Two static colliders never report to each other.
-                if (trigger.Home is null && other.Home is null) continue;
+                if (triggerStatic && other.Home is null) continue;
                 // Two triggers: the one with the lower id reports the pair.
                 if (found.IsTrigger && other.Id < trigger.Id) continue;
-                if (LayersIgnoreEachOther(trigger.sceneObject.layer, other.sceneObject.layer)) continue;
+                if (LayersIgnoreEachOther(triggerLayer, other.sceneObject.layer)) continue;
                 var key = PairKey(trigger, other);
-                if (_nextPairs.ContainsKey(key)) continue;
                 // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
-                bool touching = IsStill(trigger) && IsStill(other) ? _pairs.ContainsKey(key) : Touches(trigger, triggerShape, box, otherShape);
-                if (touching) _nextPairs[key] = new TriggerPair(trigger, other);
+                bool touching = triggerStill && IsStill(other) ? _pairs.ContainsKey(key) : Touches(trigger, triggerShape, box, otherShape);
+                // The first find of a pair keeps its place.
+                if (touching) _nextPairs.TryAdd(key, new TriggerPair(trigger, other));
             }
         }
 
