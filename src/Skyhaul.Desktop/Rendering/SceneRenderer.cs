@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IFrameRenderer
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int ShadowMapSize = 1024;
+    private const int FarShadowSize = 1024;
+    private const int NearShadowSize = 1024;
 
     private readonly InstancedScene _scene = new();
     private readonly FrameOverlay _overlay = new();
@@ -99,7 +100,7 @@ public sealed class SceneRenderer : IFrameRenderer
         RenderView.Current = renderView;
         if (settings.sky) SkyPainter.Paint(renderView, settings);
 
-        var shadows = PrepareShadows(settings, position, forward);
+        var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
@@ -139,12 +140,12 @@ public sealed class SceneRenderer : IFrameRenderer
         End3D();
     }
 
-    private ShadowMap? PrepareShadows(RenderSettings settings, Vector3 cameraPosition, Vector3 cameraForward)
+    private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
     {
         if (!settings.shadows || _shadowsUnavailable) return null;
         if (_shadowMap is null)
         {
-            _shadowMap = new ShadowMap(ShadowMapSize);
+            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize);
             if (!_shadowMap.Valid)
             {
                 Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");
@@ -155,7 +156,7 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        _shadowMap.Fit(cameraPosition, cameraForward, settings);
+        _shadowMap.Fit(cameraPosition, cameraForward, camera.fieldOfView, aspect, camera.nearClip, settings);
         return _shadowMap;
     }
 
@@ -165,7 +166,12 @@ public sealed class SceneRenderer : IFrameRenderer
         // Back faces only into the map: lit faces then never shadow themselves.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
-        _shaders!.BeginDepth(shadows.LightViewProjection);
+        shadows.BeginFar();
+        _shaders!.BeginDepth(shadows.FarViewProjection);
+        _scene.DrawShadowCasters();
+        SceneShaders.End();
+        shadows.BeginNear();
+        _shaders.BeginDepth(shadows.NearViewProjection);
         _scene.DrawShadowCasters();
         SceneShaders.End();
         ShadowMap.End(width, height);
