@@ -6,8 +6,9 @@ namespace Skyhaul.Platform.Rendering;
 public sealed record StaticBatchResult(IReadOnlyList<MeshRenderer> combined, int sourceCount);
 
 /// <summary>
-/// Merges every mesh under a root into one mesh per look (material colour, glow, lit or not), placed
-/// under the root so the whole batch still moves with it. The source renderers are switched off;
+/// Merges every mesh under a root into one mesh per look (material colour, glow, lit or not) and per
+/// shadow choice, placed under the root so the whole batch still moves with it: parts that cast no
+/// shadow (a street's surface) stay out of the sun's shadow map after merging too. The source renderers are switched off;
 /// their objects, colliders and behaviours stay as they were. Only things that never move relative
 /// to the root belong in a batch.
 /// </summary>
@@ -23,25 +24,20 @@ public static class StaticBatching
         if (sources.Count == 0) return new StaticBatchResult(Array.Empty<MeshRenderer>(), 0);
 
         Matrix4x4.Invert(root.transform.localToWorldMatrix, out var toRoot);
-        var groups = new List<(Material Material, List<MeshRenderer> Members)>();
+        var groups = new List<(Material Material, bool CastShadows, List<MeshRenderer> Members)>();
         foreach (var r in sources)
         {
-            var group = groups.FindIndex(g => g.Material.LooksLike(r.material));
-            if (group < 0) groups.Add((r.material, new List<MeshRenderer> { r }));
+            var group = groups.FindIndex(g => g.CastShadows == r.castShadows && g.Material.LooksLike(r.material));
+            if (group < 0) groups.Add((r.material, r.castShadows, new List<MeshRenderer> { r }));
             else groups[group].Members.Add(r);
         }
 
         var combined = new List<MeshRenderer>(groups.Count);
         for (int g = 0; g < groups.Count; g++)
         {
-            var (material, members) = groups[g];
+            var (material, castShadows, members) = groups[g];
             var builder = new MeshBuilder();
-            bool castShadows = false;
-            foreach (var r in members)
-            {
-                builder.Append(r.mesh, r.transform.localToWorldMatrix * toRoot);
-                castShadows |= r.castShadows;
-            }
+            foreach (var r in members) builder.Append(r.mesh, r.transform.localToWorldMatrix * toRoot);
 
             var holder = new SceneObject(groups.Count == 1 ? CombinedObjectName : $"{CombinedObjectName} {g}", root.transform)
             {

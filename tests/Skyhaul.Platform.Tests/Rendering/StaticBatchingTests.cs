@@ -63,6 +63,20 @@ public sealed class StaticBatchingTests : IDisposable
     }
 
     [Fact]
+    public void Parts_that_cast_no_shadow_are_merged_apart_and_still_cast_none()
+    {
+        var root = BuildBlock();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>().Where(r => r.mesh == Mesh.Cylinder)) r.castShadows = false;
+
+        var result = StaticBatching.Combine(root);
+
+        Assert.Equal(10, result.sourceCount);
+        Assert.Equal(3, result.combined.Count);
+        var flat = Assert.Single(result.combined, r => !r.castShadows);
+        Assert.Equal(5 * Mesh.Cylinder.VertexCount, flat.mesh.VertexCount);
+    }
+
+    [Fact]
     public void The_batch_moves_with_its_root()
     {
         var root = BuildBlock();

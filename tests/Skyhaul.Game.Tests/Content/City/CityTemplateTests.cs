@@ -118,14 +118,15 @@ public sealed class CityTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Each_segment_draws_in_one_batch_made_once_however_often_it_jumps_ahead()
+    public void Each_segment_draws_in_two_batches_made_once_however_often_it_jumps_ahead()
     {
         var world = new SceneObject("World").AddComponent<WorldManager>();
         var hero = DestructionRig.Hero(new Vector3(0, 6, -20));
         var body = hero.GetComponent<Rigidbody>()!;
         _rig.Host.Step();
         var firstBatches = world.worldSegments.ToDictionary(s => s, Batches);
-        Assert.All(firstBatches.Values, b => Assert.Single(b));
+        // The houses and furniture cast shadows; the street's surface casts none, merged as it is.
+        Assert.All(firstBatches.Values, b => Assert.Equal(new[] { false, true }, b.Select(r => r.castShadows).Order()));
         foreach (var s in world.worldSegments)
             Assert.DoesNotContain(s.GetComponentsInChildren<MeshRenderer>(), r => r.enabled && !r.isCombined);
 
