@@ -11,7 +11,8 @@ using static Skyhaul.Bench.BenchMath;
 namespace Skyhaul.Bench;
 
 /// <summary>
-/// Whole levels of the real game in a headless host, played by the autoplay bot: how many times
+/// Whole levels of the real game in a headless host, played by the autoplay bot and recorded as the
+/// desktop game records every level a player plays: how many times
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples).
@@ -55,7 +56,8 @@ public static class LevelBench
         try
         {
             using var host = new HeadlessHost(null, FrameTime);
-            GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true });
+            // Recorded into the temporary data folder, as the desktop game records every level.
+            GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true, Record = true });
             // Levels alike from first to last: no upgrades bought along the way.
             var bot = AutoplayBot.instance!;
             bot.buyUpgrades = false;

@@ -15,7 +15,10 @@ namespace Skyhaul.Bench;
 /// <summary>
 /// A headless flight down the game's own street at the hero's top speed, smashing through the buildings
 /// in its path: frame times (mean, 99th percentile, worst), the frames that make a segment's breakables,
-/// live bodies and scene objects, and bytes allocated per segment pass.
+/// live bodies and scene objects, and bytes allocated per segment pass. Every frame is sorted by what the street
+/// did in it (a set of breakables made or thrown away, chunks built, a building's chunks joining the world, or
+/// flight only) with the mean and worst of each kind, and the five slowest frames say which pass they fell in,
+/// what they did and how much of them the physics steps took, so a noisy worst frame can be told apart.
 /// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6).
 /// </summary>
 public static class StreetBench
@@ -25,10 +28,24 @@ public static class StreetBench
     /// <summary>What one run of the street measured: frame times in milliseconds and what lived and was allocated.</summary>
     public sealed record Figures(int Passes, float Speed, int Frames, double MeanMs, double P99Ms, double WorstMs, double CpuP99Ms, double CpuWorstMs,
         int SpawnFrames, double SpawnMeanMs, double SpawnWorstMs, double PhysicsMsPerFrame, int MostBodies, int MostObjects,
-        long BytesPerPass, IReadOnlyList<SlowFrame> Slowest);
+        long BytesPerPass, IReadOnlyList<SlowFrame> Slowest, IReadOnlyList<PhaseFigures> ByPhase);
 
-    /// <summary>One of the slowest frames, with what the physics held after it.</summary>
-    public readonly record struct SlowFrame(double Ms, int Collections, int Bodies, int Pairs, bool DroppedSet);
+    /// <summary>The frames of one kind: how many, their mean and their worst.</summary>
+    public readonly record struct PhaseFigures(StreetPhase Phase, int Frames, double MeanMs, double WorstMs);
+
+    /// <summary>One of the slowest frames, with what the physics held after it and what the street did in it.</summary>
+    public readonly record struct SlowFrame(double Ms, double PhysicsMs, int Pass, int Collections, int Bodies, int Pairs, StreetPhase Phase);
+
+    /// <summary>What happened on the street in one frame; a frame can do several of these at once.</summary>
+    [Flags]
+    public enum StreetPhase
+    {
+        None = 0,
+        SetMade = 1,
+        SetThrownAway = 2,
+        ChunksBuilt = 4,
+        ChunksJoined = 8,
+    }
 
     public static int Run(string[] args)
     {
@@ -43,8 +60,10 @@ public static class StreetBench
         Console.WriteLine(string.Create(c, $"  physics steps: {f.PhysicsMsPerFrame:F3} ms a frame on average"));
         Console.WriteLine($"  live at most: {f.MostBodies} bodies, {f.MostObjects} scene objects");
         Console.WriteLine($"  allocated: {f.BytesPerPass / 1024} KiB per segment pass");
+        foreach (var p in f.ByPhase)
+            Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms"));
         foreach (var w in f.Slowest)
-            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it{(w.DroppedSet ? ", a set of breakables thrown away" : "")}"));
+            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
         return 0;
     }
 
@@ -79,6 +98,8 @@ public static class StreetBench
         var cpuFrames = new List<double>();
         var spawnFrames = new List<double>();
         int mostBodies = 0, mostObjects = 0, sets = CountSets(engine);
+        var fractures = FractureRegistry.Of(engine).Fractures;
+        var (built, joined) = CountChunkWork(fractures);
         long bytes = 0;
         physicsClock.Total = TimeSpan.Zero;
         var clock = new Stopwatch();
@@ -89,6 +110,7 @@ public static class StreetBench
             while (body.position.Z < (pass + 1) * segment)
             {
                 int gcBefore = GC.CollectionCount(0);
+                var physicsBefore = physicsClock.Total;
                 long cpu0 = ThreadCpu.Nanoseconds();
                 clock.Restart();
                 host.Step();
@@ -97,7 +119,11 @@ public static class StreetBench
                 frames.Add(ms);
                 cpuFrames.Add(cpuMs);
                 int now = CountSets(engine);
-                all.Add(new SlowFrame(ms, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, now < sets));
+                var (builtNow, joinedNow) = CountChunkWork(fractures);
+                var phase = (now > sets ? StreetPhase.SetMade : 0) | (now < sets ? StreetPhase.SetThrownAway : 0)
+                    | (builtNow > built ? StreetPhase.ChunksBuilt : 0) | (joinedNow > joined ? StreetPhase.ChunksJoined : 0);
+                (built, joined) = (builtNow, joinedNow);
+                all.Add(new SlowFrame(ms, (physicsClock.Total - physicsBefore).TotalMilliseconds, pass, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, phase));
                 if (now > sets) spawnFrames.Add(ms);
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 mostObjects = Math.Max(mostObjects, engine.ObjectCount);
@@ -113,11 +139,33 @@ public static class StreetBench
             cpuFrames[(int)(cpuFrames.Count * 0.99)], cpuFrames[^1],
             spawnFrames.Count, spawnFrames.Count > 0 ? spawnFrames.Average() : 0, spawnFrames.Count > 0 ? spawnFrames.Max() : 0,
             physicsClock.Total.TotalMilliseconds / frames.Count, mostBodies, mostObjects, bytes / passes,
-            all.OrderByDescending(w => w.Ms).Take(5).ToList());
+            all.OrderByDescending(w => w.Ms).Take(5).ToList(),
+            all.GroupBy(w => w.Phase).OrderBy(g => g.Key)
+                .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms))).ToList());
     }
 
-    private static int LooseChunks(Engine engine) =>
-        engine.FindComponents<FractureChunk>(false).Count(c => c.isLoose);
+    /// <summary>Chunk objects built and buildings whose chunks show, over the live fractures (a set thrown away takes its own with it).</summary>
+    private static (int Built, int Joined) CountChunkWork(List<MeshFracture> fractures)
+    {
+        int built = 0, joined = 0;
+        foreach (var f in fractures)
+        {
+            built += f.ChunksCreated;
+            if (f.IsFractured) joined++;
+        }
+
+        return (built, joined);
+    }
+
+    private static string Describe(StreetPhase phase) => phase == StreetPhase.None
+        ? "flight only"
+        : string.Join(" + ", new[]
+        {
+            phase.HasFlag(StreetPhase.SetMade) ? "a set of breakables made" : null,
+            phase.HasFlag(StreetPhase.SetThrownAway) ? "a set thrown away" : null,
+            phase.HasFlag(StreetPhase.ChunksBuilt) ? "chunks built" : null,
+            phase.HasFlag(StreetPhase.ChunksJoined) ? "a building's chunks joining the world" : null,
+        }.Where(s => s is not null));
 
     /// <summary>How many segments hold a set of breakables now.</summary>
     private static int CountSets(Engine engine) =>
