@@ -90,6 +90,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Whether that merged renderer casts shadows; the flat, non-casting street surface draws last of all.</summary>
     public bool MergedCasts { get; set; }
 
+    /// <summary>For a merged mesh, how far this frame its bounding sphere is from the camera (its draw order).</summary>
+    public float Nearest { get; set; }
+
     /// <summary>Frame on which the mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
     public int LastUsedFrame { get; set; }
 

@@ -41,6 +41,13 @@ internal sealed class InstancedScene : IDisposable
         public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private sealed class NearestFirst : IComparer<GpuMesh>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(GpuMesh? a, GpuMesh? b) => a!.Nearest.CompareTo(b!.Nearest);
+    }
+
     public int DrawCalls { get; private set; }
 
     /// <summary>The benches' pass timer, which may count each draw's pixels.</summary>
@@ -95,6 +102,7 @@ internal sealed class InstancedScene : IDisposable
             {
                 gpu.Merged = true;
                 gpu.MergedCasts = r.castShadows;
+                gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
                 _merged.Add(gpu);
             }
             int region = !seen ? InstanceStaging.ShadowOnly
@@ -124,11 +132,12 @@ internal sealed class InstancedScene : IDisposable
             g.Upload();
         }
 
-        // The merged street goes last, its flat surface (which casts no shadow) after its houses: what stands
-        // in front hides parts of what lies behind, which then fail the depth test instead of being shaded
-        // and covered. Everything else keeps its order.
+        // The merged street goes last, its slices of houses nearest first and its flat surface (which casts no
+        // shadow) after them: what stands in front hides parts of what lies behind, which then fail the depth
+        // test instead of being shaded and covered. Everything else keeps its order.
         if (_merged.Count > 0)
         {
+            _merged.Sort(NearestFirst.Instance);
             int kept = 0;
             for (int i = 0; i < _touched.Count; i++)
                 if (!_touched[i].Merged) _touched[kept++] = _touched[i];

@@ -76,6 +76,13 @@ public sealed class WorldManager : Behaviour
     {
     }
 
+    /// <summary>
+    /// Length of the slices a segment's houses and furniture are merged into along the street: the renderer
+    /// leaves out the stretches behind the camera, casts shadows only from those near it and draws the far
+    /// ones with its cheaper shader.
+    /// </summary>
+    public const float BatchSliceLength = 50f;
+
     /// <summary>Merges the segment's meshes once, with the segment as the root, so it still moves as a whole.</summary>
-    private static void BatchStatically(SceneObject segment) => StaticBatching.Combine(segment);
+    private static void BatchStatically(SceneObject segment) => StaticBatching.Combine(segment, BatchSliceLength);
 }

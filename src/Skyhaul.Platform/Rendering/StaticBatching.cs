@@ -10,13 +10,17 @@ public sealed record StaticBatchResult(IReadOnlyList<MeshRenderer> combined, int
 /// shadow choice, placed under the root so the whole batch still moves with it: parts that cast no
 /// shadow (a street's surface) stay out of the sun's shadow map after merging too. The source renderers are switched off;
 /// their objects, colliders and behaviours stay as they were. Only things that never move relative
-/// to the root belong in a batch.
+/// to the root belong in a batch. A long batch that casts shadows can be cut into slices along the root's z,
+/// so what lies behind the camera or outside the sun's shadow square is left out piece by piece; what casts
+/// no shadow (the ground and the paint laid on it at nearly the same height) stays whole, so its layers keep
+/// the order they are drawn in.
 /// </summary>
 public static class StaticBatching
 {
     public const string CombinedObjectName = "Combined Mesh";
 
-    public static StaticBatchResult Combine(SceneObject root)
+    /// <param name="sliceLength">Above 0, each batch that casts shadows is cut into slices this long along the root's z.</param>
+    public static StaticBatchResult Combine(SceneObject root, float sliceLength = 0f)
     {
         if (root.IsDestroyed) throw new InvalidOperationException($"cannot batch destroyed object \"{root.name}\"");
         var sources = new List<MeshRenderer>();
@@ -39,17 +43,24 @@ public static class StaticBatching
             var builder = new MeshBuilder();
             foreach (var r in members) builder.Append(r.mesh, r.transform.localToWorldMatrix * toRoot);
 
-            var holder = new SceneObject(groups.Count == 1 ? CombinedObjectName : $"{CombinedObjectName} {g}", root.transform)
+            var mesh = builder.ToMesh($"{root.name} batch {g}");
+            var pieces = sliceLength > 0 && castShadows ? MeshSlices.AlongZ(mesh, sliceLength, mesh.Name) : new[] { mesh };
+            string name = groups.Count == 1 ? CombinedObjectName : $"{CombinedObjectName} {g}";
+            for (int p = 0; p < pieces.Count; p++)
             {
-                layer = root.layer,
-                tag = root.tag,
-            };
-            var renderer = holder.AddComponent<MeshRenderer>();
-            renderer.mesh = builder.ToMesh($"{root.name} batch {g}");
-            renderer.material = material;
-            renderer.castShadows = castShadows;
-            renderer.isCombined = true;
-            combined.Add(renderer);
+                var holder = new SceneObject(pieces.Count == 1 ? name : $"{name} slice {p}", root.transform)
+                {
+                    layer = root.layer,
+                    tag = root.tag,
+                };
+                var renderer = holder.AddComponent<MeshRenderer>();
+                renderer.mesh = pieces[p];
+                renderer.material = material;
+                renderer.castShadows = castShadows;
+                renderer.isCombined = true;
+                combined.Add(renderer);
+            }
+
             foreach (var r in members) r.enabled = false;
         }
 
