@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IFrameRenderer
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int ShadowMapSize = 1024;
+    private const int FarShadowSize = 1024;
+    private const int NearShadowSize = 1024;
 
     private readonly InstancedScene _scene = new();
     private readonly FrameOverlay _overlay = new();
@@ -113,7 +114,7 @@ public sealed class SceneRenderer : IFrameRenderer
         if (settings.sky) SkyPainter.Paint(renderView, settings);
         Passes?.Mark(PassTimes.Sky);
 
-        var shadows = PrepareShadows(settings, position, forward);
+        var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
         Passes?.Mark(PassTimes.Gather);
@@ -160,12 +161,12 @@ public sealed class SceneRenderer : IFrameRenderer
         Passes?.Mark(PassTimes.Particles);
     }
 
-    private ShadowMap? PrepareShadows(RenderSettings settings, Vector3 cameraPosition, Vector3 cameraForward)
+    private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
     {
         if (!settings.shadows || _shadowsUnavailable) return null;
         if (_shadowMap is null)
         {
-            _shadowMap = new ShadowMap(ShadowMapSize);
+            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize);
             if (!_shadowMap.Valid)
             {
                 Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");
@@ -176,7 +177,7 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        _shadowMap.Fit(cameraPosition, cameraForward, settings);
+        _shadowMap.Fit(cameraPosition, cameraForward, camera.fieldOfView, aspect, camera.nearClip, settings);
         return _shadowMap;
     }
 
@@ -186,7 +187,12 @@ public sealed class SceneRenderer : IFrameRenderer
         // Back faces only into the map: lit faces then never shadow themselves.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
-        _shaders!.BeginDepth(shadows.LightViewProjection);
+        shadows.BeginFar();
+        _shaders!.BeginDepth(shadows.FarViewProjection);
+        _scene.DrawShadowCasters();
+        SceneShaders.End();
+        shadows.BeginNear();
+        _shaders.BeginDepth(shadows.NearViewProjection);
         _scene.DrawShadowCasters();
         SceneShaders.End();
         ShadowMap.End(width, height);

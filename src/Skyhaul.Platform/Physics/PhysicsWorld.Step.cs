@@ -295,15 +295,16 @@ public sealed partial class PhysicsWorld
                 t.rotation = turn;
             }
         }
-        else if (body.IsActive || rb.WasActive)
+        else if (rb.WasActive || body.IsActive)
         {
             t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
         }
 
-        rb.MovedInStep = body.IsActive || rb.WasActive;
-        rb.WasActive = body.IsActive;
+        bool active = body.IsActive;
+        rb.MovedInStep = active || rb.WasActive;
+        rb.WasActive = active;
         if (rb.MovedInStep) _movedLastStep.Add(rb);
-        if (rb.WasActive) _awake.Add(rb);
+        if (active) _awake.Add(rb);
         rb.SyncedVersion = t.Version;
         foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;
     }
