@@ -21,8 +21,13 @@ public sealed class WorldSegment : Behaviour
     /// <summary>How far the segment jumps ahead: the length of the whole row of segments.</summary>
     public float moveZBy;
 
-    public override void Start() =>
+    public override void Start()
+    {
         moveZBy = LevelsConfiguration.instance.segmentSize * AssetsConfiguration.instance.worldSegments.Count;
+        // What the breakables share is made on a worker while the menu shows, not in the frame the hero's
+        // approach first asks for them (a district's first set would otherwise hitch the flight).
+        segmentDestructables_prefab?.PrepareAhead();
+    }
 
     public void MoveToNextPosition()
     {
