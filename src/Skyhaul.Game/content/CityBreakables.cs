@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Skyhaul.Content.City;
 using Skyhaul.Platform;
@@ -31,21 +32,24 @@ internal static class CityBreakables
     }
 
     /// <summary>
-    /// Makes the designs and cuts the pieces a set of <paramref name="seed"/> uses, without any scene object:
-    /// the first set of each district would otherwise make them in the frame the hero's approach asks for it.
-    /// Safe on any thread (every cache it fills is locked).
+    /// Makes the designs and cuts the pieces a set of <paramref name="seed"/> uses, one breakable a step and
+    /// without any scene object: the first set of each district would otherwise make them all in the frame
+    /// the hero's approach asks for it.
     /// </summary>
-    public static void Prepare(int seed)
+    public static IEnumerable PrepareSteps(int seed)
     {
-        foreach (var p in Plan(seed)) BreakableBuilder.SharedChunks(p.Design, p.CutSeed);
+        foreach (var p in Plan(seed))
+        {
+            BreakableBuilder.SharedChunks(p.Design, p.CutSeed);
+            yield return null;
+        }
     }
 
-    /// <summary>The set's breakables, laid out the same way every time for the same seed.</summary>
-    public static List<Placement> Plan(int seed)
+    /// <summary>The set's breakables, laid out the same way every time for the same seed; each design is made as it is reached.</summary>
+    public static IEnumerable<Placement> Plan(int seed)
     {
         var district = Districts.All[seed % Districts.All.Count];
         var random = new Random(2000 + seed);
-        var placed = new List<Placement>(district.buildingCount + district.obstacleCount);
         var taken = new List<float>();
         float first = CityLayout.ClearStart + 15f, last = CityLayout.SegmentLength - 25f;
         float step = (last - first) / Math.Max(1, district.buildingCount - 1);
@@ -53,8 +57,8 @@ internal static class CityBreakables
         {
             float z = BuildingSpot(first + i * step + ((float)random.NextDouble() - 0.5f) * step * 0.3f);
             var design = Design(district.buildings[i % district.buildings.Count], random.Next(6));
-            placed.Add(new Placement(design, new Vector3(0, 0, z), seed * 100 + i));
             taken.Add(z);
+            yield return new Placement(design, new Vector3(0, 0, z), seed * 100 + i);
         }
 
         for (int i = 0, tries = 0; i < district.obstacleCount && tries < 200; tries++)
@@ -63,12 +67,10 @@ internal static class CityBreakables
             if (NearAny(taken, z) || CityLayout.CrossesStreet(z - 3f, z + 3f)) continue;
             var design = Design(district.obstacles[random.Next(district.obstacles.Count)], random.Next(6));
             float x = ((float)random.NextDouble() - 0.5f) * 2.4f;
-            placed.Add(new Placement(design, new Vector3(x, 0, z), seed * 100 + 50 + i));
             taken.Add(z);
+            yield return new Placement(design, new Vector3(x, 0, z), seed * 100 + 50 + i);
             i++;
         }
-
-        return placed;
     }
 
     private static BreakableDesign Design(Func<int, BreakableDesign> make, int variant)

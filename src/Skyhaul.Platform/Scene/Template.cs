@@ -1,23 +1,23 @@
+using System.Collections;
+
 namespace Skyhaul.Platform;
 
 /// <summary>
 /// An object template: a named function that builds an object tree. Instantiating one wakes the
 /// whole tree only after it is built, so builders can set fields before Awake runs. A template may
-/// also say how to prepare ahead what its builds share (meshes, cut pieces), so the first build does
-/// not pay for it in the frame that needs the object.
+/// also say how to prepare ahead, in small steps, what its builds share (meshes, cut pieces), so the
+/// first build does not pay for all of it in the frame that needs the object.
 /// </summary>
 public sealed class Template
 {
     private readonly Func<SceneObject> _build;
-    private readonly Action? _prepare;
-    private readonly object _gate = new();
-    private Task? _preparing;
+    private readonly Func<IEnumerable>? _prepare;
+    private bool _prepared;
 
     /// <param name="prepare">
-    /// Makes and caches what builds of this template share, without touching the scene; it runs on a
-    /// worker thread, so it must only fill caches that are safe to fill from any thread.
+    /// Makes and caches what builds of this template share, one small piece per step, without touching the scene.
     /// </param>
-    public Template(string name, Func<SceneObject> build, Action? prepare = null)
+    public Template(string name, Func<SceneObject> build, Func<IEnumerable>? prepare = null)
     {
         Name = name;
         _build = build;
@@ -29,26 +29,14 @@ public sealed class Template
     internal SceneObject Build() => _build();
 
     /// <summary>
-    /// Starts the preparation on a worker thread, once however often it is asked; the task ends when it is
-    /// done (at once for a template with nothing to prepare). A preparation that fails is logged and
-    /// left to the first build, which makes what it needs itself.
+    /// The preparation's steps, each doing one piece when it is reached, for a caller to spread over frames
+    /// (one a frame from a routine). Once a walk has gone through to the end, later walks have no steps.
     /// </summary>
-    public Task PrepareAhead()
+    public IEnumerable PrepareSteps()
     {
-        if (_prepare is null) return Task.CompletedTask;
-        lock (_gate) return _preparing ??= Task.Run(Prepare);
-    }
-
-    private void Prepare()
-    {
-        try
-        {
-            _prepare!();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Template \"{Name}\" could not be prepared ahead ({e.GetType().Name}: {e.Message}); its first build makes what it needs");
-        }
+        if (_prepare is null || _prepared) yield break;
+        foreach (var step in _prepare()) yield return step;
+        _prepared = true;
     }
 
     public override string ToString() => Name;

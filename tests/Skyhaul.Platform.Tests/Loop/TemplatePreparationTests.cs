@@ -1,37 +1,51 @@
+using System.Collections;
 using Skyhaul.Platform;
 
 namespace Skyhaul.Platform.Tests.Loop;
 
 /// <summary>
-/// A template can make what its builds share ahead of need, on a worker: once however often it is asked,
-/// and a failure there never reaches the game, which then makes it in the first build.
+/// A template can make what its builds share ahead of need, a piece a step: nothing runs before a step is
+/// reached, and once a walk has gone through, later walks (the next level's street) do nothing.
 /// </summary>
 public sealed class TemplatePreparationTests
 {
     [Fact]
-    public async Task A_template_prepares_once_however_often_it_is_asked()
+    public void Steps_run_one_at_a_time_and_a_finished_preparation_is_not_run_again()
     {
-        int runs = 0;
-        var template = new Template("prepared", () => new SceneObject("built"), () => Interlocked.Increment(ref runs));
-        var asked = Enumerable.Range(0, 4).Select(_ => template.PrepareAhead()).ToList();
-        await Task.WhenAll(asked);
+        var done = new List<int>();
+        var template = new Template("prepared", () => new SceneObject("built"), () => Pieces(done, 3));
 
-        Assert.Equal(1, runs);
-        Assert.All(asked, t => Assert.Same(asked[0], t));
-        Assert.True(new Template("plain", () => new SceneObject("built")).PrepareAhead().IsCompletedSuccessfully);
+        var walk = template.PrepareSteps().GetEnumerator();
+        Assert.Empty(done);
+        Assert.True(walk.MoveNext());
+        Assert.Equal([0], done);
+        while (walk.MoveNext())
+        {
+        }
+
+        Assert.Equal([0, 1, 2], done);
+        Assert.Empty(template.PrepareSteps().Cast<object?>());
+        Assert.Equal([0, 1, 2], done);
     }
 
     [Fact]
-    public async Task A_preparation_that_fails_is_logged_and_the_task_still_ends_well()
+    public void A_walk_left_half_way_is_taken_up_again_from_the_start_and_a_plain_template_has_no_steps()
     {
-        using var log = new CaptureLogSink();
-        var template = new Template("broken set", () => new SceneObject("built"), () => throw new InvalidOperationException("no meshes"));
-        var preparing = template.PrepareAhead();
-        await preparing;
+        var done = new List<int>();
+        var template = new Template("prepared", () => new SceneObject("built"), () => Pieces(done, 3));
+        var first = template.PrepareSteps().GetEnumerator();
+        first.MoveNext();
 
-        Assert.True(preparing.IsCompletedSuccessfully);
-        var line = Assert.Single(log.Entries, e => e.Message.Contains("\"broken set\""));
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("no meshes", line.Message);
+        Assert.Equal(3, template.PrepareSteps().Cast<object?>().Count());
+        Assert.Empty(new Template("plain", () => new SceneObject("built")).PrepareSteps().Cast<object?>());
+    }
+
+    private static IEnumerable Pieces(List<int> done, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            done.Add(i);
+            yield return null;
+        }
     }
 }

@@ -23,8 +23,11 @@ public sealed class PreparedBreakablesTests : IDisposable
     [InlineData(3)]
     public void A_prepared_set_is_built_where_its_plan_says_from_pieces_already_cut(int seed)
     {
-        CityBreakables.Prepare(seed);
-        var plan = CityBreakables.Plan(seed);
+        foreach (var _ in CityBreakables.PrepareSteps(seed))
+        {
+        }
+
+        var plan = CityBreakables.Plan(seed).ToList();
         Assert.All(plan, p => Assert.True(BreakableBuilder.IsCut(p.Design, p.CutSeed), $"{p.Design.name} at {p.Position} is not cut"));
 
         var set = CityBreakables.Build(seed);
