@@ -11,10 +11,12 @@ using static Skyhaul.Bench.BenchMath;
 namespace Skyhaul.Bench;
 
 /// <summary>
-/// Whole levels of the real game in a headless host, played by the autoplay bot: how many times
+/// Whole levels of the real game in a headless host, played by the autoplay bot and recorded as the
+/// desktop game records every level a player plays: how many times
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
-/// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples).
+/// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
+/// --breakdown (where a frame's time goes, in more levels played after the measured ones).
 /// </summary>
 public static class LevelBench
 {
@@ -24,7 +26,7 @@ public static class LevelBench
     private const int SettleFrames = 30;
 
     /// <summary>The level's speed by the wall clock and by the main thread's time on a CPU (steadier on a busy machine).</summary>
-    public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight);
+    public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight, FrameBreakdown? Breakdown = null);
 
     /// <summary>Bytes per frame over the flight frames: all, the part inside Jitter2's steps, and the share of frames with none of ours.</summary>
     public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare, long MedianOurBytes = 0)
@@ -35,18 +37,20 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        var r = Measure(Option(args, "--levels", 5), sampler);
+        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"));
         Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
         Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours, the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate)"));
         if (sampler is not null)
             foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"    {bytes / Math.Max(1, r.Flight.Frames),8} B/frame  {type}");
+        if (r.Breakdown is not null)
+            foreach (var line in r.Breakdown.Lines()) Console.WriteLine(line);
         return 0;
     }
 
-    public static Result Measure(int levels) => Measure(levels, null);
+    public static Result Measure(int levels) => Measure(levels, null, false);
 
-    private static Result Measure(int levels, AllocationSampler? sampler)
+    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown)
     {
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-bench-" + Guid.NewGuid().ToString("N"));
@@ -55,7 +59,8 @@ public static class LevelBench
         try
         {
             using var host = new HeadlessHost(null, FrameTime);
-            GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true });
+            // Recorded into the temporary data folder, as the desktop game records every level.
+            GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true, Record = true });
             // Levels alike from first to last: no upgrades bought along the way.
             var bot = AutoplayBot.instance!;
             bot.buyUpgrades = false;
@@ -73,7 +78,16 @@ public static class LevelBench
 
             var probe = new FlightProbe(physics, sampler);
             PlayLevels(host, bot, Math.Max(2, levels / 2), probe);
-            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight);
+
+            // Taken apart only after the measured levels, so its clock reads do not slow them.
+            FrameBreakdown? parts = null;
+            if (breakdown)
+            {
+                parts = host.Engine.AddModule(new FrameBreakdown(physics));
+                PlayLevels(host, bot, levels, null, parts);
+            }
+
+            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts);
         }
         finally
         {
@@ -89,7 +103,7 @@ public static class LevelBench
         }
     }
 
-    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe)
+    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null)
     {
         int target = bot.levelsPlayed + levels;
         int inFlight = 0;
@@ -99,6 +113,7 @@ public static class LevelBench
             if (host.FramesRun > limit)
                 throw new InvalidOperationException($"the bot finished {bot.levelsPlayed} levels of {target}; stuck in {GameManager.instance?.GameState}");
             inFlight = InFlight ? inFlight + 1 : 0;
+            parts?.BeginFrame();
             if (probe is not null && inFlight > SettleFrames) probe.Step(host);
             else host.Step();
         }

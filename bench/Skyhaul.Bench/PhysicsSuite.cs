@@ -117,8 +117,8 @@ public static class PhysicsSuite
     /// <summary>The same bodies made and stepped directly in Jitter2, with the damping our layer gives them.</summary>
     private static Result RunBare(Chunk[] chunks, int steps, int substeps, bool multiThreaded)
     {
-        using var world = new World();
-        float substep = FixedStep / substeps;
+        // As the layer steps it: one collision pass per fixed step, the solver in the library's sub-steps.
+        using var world = new World { SubstepCount = substeps };
         var ground = world.CreateRigidBody();
         ground.MotionType = MotionType.Static;
         ground.Position = new JVector(0, -0.5f, 0);
@@ -128,15 +128,12 @@ public static class PhysicsSuite
             var body = world.CreateRigidBody();
             body.Position = new JVector(chunk.Position.X, chunk.Position.Y, chunk.Position.Z);
             body.Orientation = new JQuaternion(chunk.Rotation.X, chunk.Rotation.Y, chunk.Rotation.Z, chunk.Rotation.W);
-            body.Damping = (0f, 1f - MathF.Exp(-0.05f * substep));
+            body.Damping = (0f, 1f - MathF.Exp(-0.05f * FixedStep));
             body.AddShape(new BoxShape(chunk.Size.X, chunk.Size.Y, chunk.Size.Z));
             body.SetMassInertia(1f);
         }
 
-        void Step()
-        {
-            for (int i = 0; i < substeps; i++) world.Step(substep, multiThreaded);
-        }
+        void Step() => world.Step(FixedStep, multiThreaded);
 
         Step();
         return Measure(steps, Step, () => world.RigidBodies.ActiveCount);

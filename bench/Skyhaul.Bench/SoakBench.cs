@@ -8,10 +8,12 @@ using Skyhaul.Platform;
 namespace Skyhaul.Bench;
 
 /// <summary>
-/// Many levels in a row headless with the autoplay bot (upgrades and all), looked at half a second after
-/// each reload: working set and managed heap after a full collection, live scene objects, the message
-/// bus's listeners and the save file on disk. Fails when the scene or the bus changes, anything throws or
-/// the save stops reading back, or the memory keeps growing. Options: --levels N (200).
+/// Many levels in a row headless with the autoplay bot (upgrades and all). First the game's own executable
+/// plays them in a process of its own while the resident set is read from outside (<see cref="ResidentSetSoak"/>);
+/// then they are played here, looked at half a second after each reload: working set and managed heap after a
+/// full collection, live scene objects, the message bus's listeners and the save file on disk. Fails when the
+/// resident set or the heap keeps growing, the scene or the bus changes, anything throws or the save stops
+/// reading back. Options: --levels N (200).
 /// </summary>
 public static class SoakBench
 {
@@ -26,6 +28,9 @@ public static class SoakBench
     public static int Run(string[] args)
     {
         int levels = args.Length >= 2 && args[0] == "--levels" && int.TryParse(args[1], out var n) && n > 1 ? n : 200;
+        var outside = ResidentSetSoak.Measure(levels);
+        Console.WriteLine(Describe(outside));
+        if (!outside.Flat) return 1;
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -94,7 +99,22 @@ public static class SoakBench
         return fault is null ? 0 : 1;
     }
 
-    private static string Mb(double bytes) => I($"{bytes / (1024 * 1024):0.0} MB");
+    /// <summary>The outside run's lines: the quarters, the peak and the path of the resident set over the levels.</summary>
+    public static string Describe(ResidentSetSoak.Figures f)
+    {
+        var lines = new List<string>
+        {
+            I($"soak, resident set from outside: {f.PerLevel.Count} levels of the game headless in {f.Seconds:0} s, exit code {f.ExitCode}"),
+            I($"  resident set (median of a quarter's levels) {Mb(f.FirstQuarter)} in the first quarter, {Mb(f.LastQuarter)} in the last ({f.Growth:+0.0 %;-0.0 %}); peak {Mb(f.Peak)}"),
+        };
+        var path = Enumerable.Range(1, 10).Select(k => f.PerLevel.Count * k / 10 - 1).Where(i => i >= 0).Distinct()
+            .Select(i => I($"{i + 1}: {Mb(f.PerLevel[i])}"));
+        lines.Add("  resident set after level " + string.Join(", ", path));
+        lines.Add(f.Flat ? "  flat" : I($"  FAULT: the resident set is not flat (the goal: the last quarter within {ResidentSetSoak.FlatShare:P0} of the first)"));
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static string Mb(double bytes) => ResidentSetSoak.Mb(bytes);
 
     private static string I(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyhaul.Desktop;
 using static Skyhaul.Bench.BenchMath;
@@ -7,24 +8,29 @@ using static Skyhaul.Bench.BenchMath;
 namespace Skyhaul.Bench;
 
 /// <summary>
-/// Start to first frame: the game's own executable, launched as a player launches it, against a bare Raylib
-/// window in a process of its own; each side's figure is the median of its runs, timed from the launch
-/// to the line the process writes once its first frame is shown. Options: --runs N (5).
+/// Start to first frame: the game's own executable, launched as a player launches it (the shipped folder that
+/// `dotnet publish -c Release -r RID` makes, compiled ahead), against a bare Raylib window in a process of its
+/// own; each side's figure is the median of its runs, timed from the launch to the line the process writes
+/// once its first frame is shown. The build a developer runs (`dotnet build`, compiled by the JIT as it goes)
+/// is timed beside them. Options: --runs N (5).
 /// </summary>
 public static class StartupBench
 {
     /// <summary>The hidden suite the bare side runs in its own process.</summary>
     public const string BareWindowSuite = "bare-window";
 
-    public sealed record Figures(double GameSeconds, double BareSeconds, int Runs);
+    /// <param name="GameSeconds">The shipped game.</param>
+    /// <param name="BuiltSeconds">The game as `dotnet build` leaves it.</param>
+    public sealed record Figures(double GameSeconds, double BuiltSeconds, double BareSeconds, int Runs);
 
     public static int Run(string[] args)
     {
         var f = Measure(Option(args, "--runs", 5));
         if (f is null) return 2;
         Console.WriteLine(Invariant($"startup: launch to first frame, median of {f.Runs} runs"));
-        Console.WriteLine(Invariant($"  game:        {f.GameSeconds:0.00} s"));
-        Console.WriteLine(Invariant($"  bare raylib: {f.BareSeconds:0.00} s"));
+        Console.WriteLine(Invariant($"  game, shipped:  {f.GameSeconds:0.00} s"));
+        Console.WriteLine(Invariant($"  game, as built: {f.BuiltSeconds:0.00} s (dotnet build, no ahead-of-time code)"));
+        Console.WriteLine(Invariant($"  bare raylib:    {f.BareSeconds:0.00} s"));
         return 0;
     }
 
@@ -36,23 +42,29 @@ public static class StartupBench
             return null;
         }
 
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhaul.exe" : "Skyhaul");
-        var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhaul.Bench.exe" : "Skyhaul.Bench");
+        var shipped = Publish();
+        if (shipped is null) return null;
+        var built = Path.Combine(AppContext.BaseDirectory, Executable("Skyhaul"));
+        var bench = Path.Combine(AppContext.BaseDirectory, Executable("Skyhaul.Bench"));
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-startup-" + Guid.NewGuid().ToString("N"));
+        string[] gameArgs = ["--frames", "1", "--log", "-", "--data-dir", data];
         try
         {
-            // One untimed launch of each, so the disk cache is warm for both alike.
-            Launch(game, ["--frames", "1", "--log", "-", "--data-dir", data]);
+            // One untimed launch of each, so the disk cache is warm for all alike.
+            Launch(shipped, gameArgs);
+            Launch(built, gameArgs);
             Launch(bench, [BareWindowSuite]);
-            var gameTimes = new List<double>();
+            var shippedTimes = new List<double>();
+            var builtTimes = new List<double>();
             var bareTimes = new List<double>();
             for (int i = 0; i < runs; i++)
             {
-                gameTimes.Add(Launch(game, ["--frames", "1", "--log", "-", "--data-dir", data]));
+                shippedTimes.Add(Launch(shipped, gameArgs));
+                builtTimes.Add(Launch(built, gameArgs));
                 bareTimes.Add(Launch(bench, [BareWindowSuite]));
             }
 
-            return new Figures(Median(gameTimes), Median(bareTimes), runs);
+            return new Figures(Median(shippedTimes), Median(builtTimes), Median(bareTimes), runs);
         }
         finally
         {
@@ -81,6 +93,35 @@ public static class StartupBench
         Raylib.CloseWindow();
         return 0;
     }
+
+    /// <summary>
+    /// Publishes the game as README's ship command does, into a folder beside the bench (later runs only redo
+    /// what changed), and returns its executable; null, after the publish's own output, when it fails.
+    /// </summary>
+    private static string? Publish()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "Skyhaul.sln"))) root = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(root));
+        if (root is null)
+        {
+            Console.Error.WriteLine("startup: the source tree (Skyhaul.sln) is not above the bench, so the game cannot be shipped to time it");
+            return null;
+        }
+
+        var folder = Path.Combine(AppContext.BaseDirectory, "shipped-game");
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Skyhaul.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder, "-v", "q", "-nologo" })
+            publish.ArgumentList.Add(a);
+        using var child = Process.Start(publish) ?? throw new InvalidOperationException("could not start dotnet publish");
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode == 0) return Path.Combine(folder, Executable("Skyhaul"));
+        Console.Error.WriteLine($"startup: dotnet publish failed with {child.ExitCode}:\n{output}{errors.Result}");
+        return null;
+    }
+
+    private static string Executable(string name) => OperatingSystem.IsWindows() ? name + ".exe" : name;
 
     /// <summary>Seconds from the launch to the first-frame line on the child's output.</summary>
     private static double Launch(string path, string[] args)

@@ -6,8 +6,8 @@ namespace Skyhaul.Bench;
 /// The one table of the game's performance goals: a level headless against real time, steady flight's
 /// allocations beside Jitter2's, the worst frames of a flight down the street, the physics step and the
 /// frame against their bare libraries, the city as the game window draws it, the start to the first
-/// frame, and whether skill pays under the tuning. Runs the level, street, physics, render, window,
-/// start-up and tuning benches in turn (needs a display).
+/// frame, whether skill pays under the tuning, and whether the resident set stays flat over 200 levels. Runs
+/// the level, street, physics, render, window, start-up, tuning and soak benches in turn (needs a display).
 /// </summary>
 public static class SummaryBench
 {
@@ -28,6 +28,7 @@ public static class SummaryBench
         var street = StreetBench.Measure();
         var (layerMs, bareMs, multiLayerMs, multiBareMs) = PhysicsSuite.MeasureStep();
         var tuning = TuningBench.Measure();
+        var soak = ResidentSetSoak.Measure(levels: 200);
 
         var rows = new List<string[]>
         {
@@ -49,7 +50,10 @@ public static class SummaryBench
             Row(window.Multisampled ? "city as the window draws it (1280x720, 4x MSAA)" : "city as the window draws it (1280x720, software GL)", 0,
                 I($"{window.MedianMs:0.00} ms ({1000 / window.MedianMs:0} fps)"), "-", ">= 60 fps", window.MedianMs <= 1000.0 / 60),
             Row("start to first frame", 0,
-                I($"{startup.GameSeconds:0.00} s"), I($"{startup.BareSeconds:0.00} s"), "< 0.5 s", startup.GameSeconds < 0.5),
+                I($"{startup.GameSeconds:0.00} s shipped ({startup.BuiltSeconds:0.00} s as built)"), I($"{startup.BareSeconds:0.00} s"), "< 0.5 s", startup.GameSeconds < 0.5),
+            Row("soak, 200 levels (resident set from outside)", 0,
+                I($"{ResidentSetSoak.Mb(soak.FirstQuarter)} first quarter, {ResidentSetSoak.Mb(soak.LastQuarter)} last ({soak.Growth:+0.0 %;-0.0 %}), peak {ResidentSetSoak.Mb(soak.Peak)}"), "-",
+                "resident set flat (last quarter within 5 % of the first)", soak.Flat),
             Row("tuning: first level's books by bot style", 0,
                 I($"{tuning.Summary}: smart {tuning.SmartOverNever:0.00}x never"), "-", I($"smart >= {TuningBench.Goal}x never"),
                 tuning.SmartOverNever >= TuningBench.Goal),

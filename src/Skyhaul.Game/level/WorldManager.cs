@@ -76,6 +76,9 @@ public sealed class WorldManager : Behaviour
     {
     }
 
-    /// <summary>Merges the segment's meshes once, with the segment as the root, so it still moves as a whole.</summary>
-    private static void BatchStatically(SceneObject segment) => StaticBatching.Combine(segment);
+    /// <summary>
+    /// Merges the segment's meshes once, with the segment as the root, so it still moves as a whole. Every level
+    /// lays the same segments out again, so the merge of the last level is kept and handed out again.
+    /// </summary>
+    private static void BatchStatically(SceneObject segment) => StaticBatching.CombineKept(segment);
 }

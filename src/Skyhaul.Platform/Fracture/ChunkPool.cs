@@ -1,3 +1,5 @@
+using Skyhaul.Platform.Physics;
+
 namespace Skyhaul.Platform.Fracture;
 
 /// <summary>
@@ -107,9 +109,14 @@ internal sealed class ChunkPool : EngineModule
 
         if (_madeAhead < _aheadTarget && _root is { IsDestroyed: false } root)
         {
+            var physics = Engine.GetModule<PhysicsWorld>();
             for (int n = Math.Min(_aheadPerFrame, _aheadTarget - _madeAhead); n > 0; n--)
             {
-                _free.Push(FractureChunk.CreateBlank(root.transform));
+                var chunk = FractureChunk.CreateBlank(root.transform);
+                // Its library body and box too, so the first time it joins the world makes nothing.
+                physics?.PrepareBody(chunk.body);
+                if (physics is not null) physics.PrepareShape(chunk.shape);
+                _free.Push(chunk);
                 _madeAhead++;
             }
         }

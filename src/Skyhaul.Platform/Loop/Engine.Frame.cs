@@ -109,14 +109,26 @@ public sealed partial class Engine
     private void RecordInterpolatedPoses()
     {
         if (_interpolated.Count == 0) return;
-        _interpolated.RemoveWhere(static t => t.sceneObject.IsDestroyed);
-        foreach (var t in _interpolated) t.RecordStepPose();
+        // One pass over the set: the destroyed are noted and dropped after it.
+        foreach (var t in _interpolated)
+        {
+            if (t.sceneObject.IsDestroyed) _destroyedInterpolated.Add(t);
+            else t.RecordStepPose();
+        }
+
+        if (_destroyedInterpolated.Count == 0) return;
+        foreach (var t in _destroyedInterpolated) _interpolated.Remove(t);
+        _destroyedInterpolated.Clear();
     }
 
     private void RunPendingStarts()
     {
+        // Behaviours on inactive objects (a pool's spares) wait here for good; scanning them again is only
+        // worth it once something was added, activated or enabled since a scan that started none of them.
+        if (_startChanges == _startChangesSeen) return;
         while (_pendingStart.Count > 0)
         {
+            long changes = _startChanges;
             _startBuffer.Clear();
             _startBuffer.AddRange(_pendingStart);
             _pendingStart.Clear();
@@ -142,8 +154,14 @@ public sealed partial class Engine
                 }
             }
 
-            if (!startedAny) break;
+            if (!startedAny)
+            {
+                _startChangesSeen = changes;
+                return;
+            }
         }
+
+        _startChangesSeen = _startChanges;
     }
 
     private void RunUpdate(List<Behaviour> list, Action<Behaviour> call, string what)

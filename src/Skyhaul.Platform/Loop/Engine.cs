@@ -27,7 +27,14 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double DueAt)> _timedDestroys = new();
     private readonly HashSet<Transform> _interpolated = new();
+    private readonly List<Transform> _destroyedInterpolated = new();
     private int _batchDepth;
+
+    /// <summary>Counts the changes that can let a waiting behaviour start (a new one, an activation, an enable).</summary>
+    private long _startChanges;
+
+    /// <summary>The count at the last pass that found nothing left able to start.</summary>
+    private long _startChangesSeen = -1;
     private int? _pendingSceneLoad;
     private double _accumulator;
     private bool _listsDirty;
@@ -219,6 +226,7 @@ public sealed partial class Engine : IDisposable
             _pendingStart.Add(b);
         }
 
+        _startChanges++;
         RefreshLiveness(component);
     }
 
@@ -231,6 +239,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Brings a component's Awake/OnEnable/OnDisable up to date with its flags and its object.</summary>
     internal void RefreshLiveness(Component c)
     {
+        _startChanges++;
         if (_batchDepth > 0)
         {
             _pendingActivation.Add(c);

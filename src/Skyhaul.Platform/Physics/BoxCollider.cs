@@ -22,6 +22,16 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 worldScale) => new ColliderBoxShape(this, ShapeSize(worldScale));
 
+    internal override RigidBodyShape? ReuseSpareShape(Vector3 worldScale)
+    {
+        var spare = SpareShape as ColliderBoxShape;
+        SpareShape = null;
+        // A shape still on a body, or made for the other kind of collider, cannot be used again.
+        if (spare is null || spare.RigidBody is not null || spare.IsTrigger != isTrigger) return null;
+        spare.Size = ShapeSize(worldScale);
+        return spare;
+    }
+
     internal JVector ShapeSize(Vector3 worldScale)
     {
         var s = _size * worldScale;

@@ -57,6 +57,9 @@ public abstract class Collider : Component
 
     internal RigidBody? StaticBody { get; set; }
 
+    /// <summary>A shape made ahead or kept from the last time the collider's body was in the world, for its next attach.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
     internal int SyncedVersion { get; set; }
 
     internal Vector3 BuiltScale { get; set; }
@@ -74,8 +77,18 @@ public abstract class Collider : Component
 
     internal int TriggerIndex { get; set; } = -1;
 
+    /// <summary>The sync pass that last took it up, so a static moved through several transforms is synced once.</summary>
+    internal int SyncPass { get; set; }
+
     /// <summary>Builds the shape in the collider's own frame (centred, before <see cref="AxisTurn"/>) for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
+
+    /// <summary>The spare shape, sized for a world scale, when it can stand for a new one; null to build one.</summary>
+    internal virtual RigidBodyShape? ReuseSpareShape(Vector3 worldScale)
+    {
+        SpareShape = null;
+        return null;
+    }
 
     /// <summary>Turns the library's shape (capsules run along y) onto the collider's own axes.</summary>
     internal virtual Quaternion AxisTurn => Quaternion.Identity;

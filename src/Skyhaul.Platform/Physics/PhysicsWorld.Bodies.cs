@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<Rigidbody> _massDirty = new();
+    private readonly List<Collider> _collidersUnder = new();
     private bool _adopted;
     private bool _flushing;
 
@@ -91,8 +92,40 @@ public sealed partial class PhysicsWorld
         _pendingBodies.Add(rb);
 
         // Colliders below it that are already in the world now belong to this body.
-        foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+        rb.sceneObject.CollectInChildren(_collidersUnder, includeInactive: false);
+        foreach (var c in _collidersUnder)
             if (c.World == this && c.Live) RequestAttach(c);
+        _collidersUnder.Clear();
+    }
+
+    /// <summary>
+    /// Makes the library's body of a body that keeps it while disabled before it first joins the world, and
+    /// parks it: pooled objects made while a menu shows then join the world in play without making one.
+    /// </summary>
+    public void PrepareBody(Rigidbody rb)
+    {
+        if (_disposed || rb.Live || rb.Body is not null || rb.ParkedBody is not null || !rb.KeepsBodyWhileDisabled) return;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        ListenForContacts(rb, body);
+        rb.World = this;
+        Park(rb, body);
+    }
+
+    /// <summary>Makes a box's shape before it first joins the world (see <see cref="PrepareBody"/>); it is sized as it joins.</summary>
+    public void PrepareShape(BoxCollider box)
+    {
+        if (!_disposed && !box.Live && box.Shape is null) box.SpareShape ??= box.CreateShape(Vector3.One);
+    }
+
+    private void ListenForContacts(Rigidbody rb, RigidBody body)
+    {
+        Action<Arbiter> onBegin = a =>
+        {
+            if (a.Body1 == body) RecordContact(a);
+        };
+        body.BeginCollide += onBegin;
+        rb.BeginCollideHandler = onBegin;
     }
 
     private void CreateBody(Rigidbody rb)
@@ -110,12 +143,7 @@ public sealed partial class PhysicsWorld
         ApplyDamping(rb, body);
         if (fresh)
         {
-            Action<Arbiter> onBegin = a =>
-            {
-                if (a.Body1 == body) RecordContact(a);
-            };
-            body.BeginCollide += onBegin;
-            rb.BeginCollideHandler = onBegin;
+            ListenForContacts(rb, body);
         }
         else
         {
@@ -132,7 +160,8 @@ public sealed partial class PhysicsWorld
         rb.Body = body;
         rb.PendingCreate = false;
         rb.SyncedVersion = t.Version;
-        _bodies.Add(rb);
+        Watch(t);
+        BodyAdded(rb);
         rb.SetTransformInterpolation(rb.interpolate);
         MarkMassDirty(rb);
         _jointsDirty = true;
@@ -150,7 +179,13 @@ public sealed partial class PhysicsWorld
         // Its colliders stay in the world: they move to a body further up, or become static.
         foreach (var c in rb.Colliders)
         {
-            if (keep && c.Shape is { } shape) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (keep && c.Shape is { } shape)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                // Kept with the body, to be sized again when it next joins.
+                c.SpareShape = shape;
+            }
+
             c.Shape = null;
             c.Home = null;
             if (c.Live) RequestAttach(c);
@@ -161,7 +196,7 @@ public sealed partial class PhysicsWorld
         else RemoveBody(rb, body);
         rb.Colliders.Clear();
         rb.Body = null;
-        _bodies.Remove(rb);
+        BodyRemoved(rb);
         rb.SetTransformInterpolation(false);
     }
 
@@ -205,13 +240,14 @@ public sealed partial class PhysicsWorld
 
         var t = c.transform;
         var scale = t.lossyScale;
-        var shape = c.CreateShape(scale);
         var axisTurn = c.AxisTurn;
         var worldTurn = Quaternion.Normalize(t.rotation * axisTurn);
         var worldCenter = t.TransformPoint(c.center);
 
+        RigidBodyShape shape;
         if (home is null)
         {
+            shape = c.CreateShape(scale);
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Position = worldCenter.ToJ();
@@ -234,6 +270,7 @@ public sealed partial class PhysicsWorld
             var inverse = Quaternion.Inverse(bodyTransform.rotation);
             var offset = Vector3.Transform(worldCenter - bodyTransform.position, inverse);
             var turn = Quaternion.Normalize(inverse * worldTurn);
+            shape = c.ReuseSpareShape(scale) ?? c.CreateShape(scale);
             if (!JitterMath.NearlyEqual(offset, Vector3.Zero) || !JitterMath.NearlyEqual(turn, Quaternion.Identity))
                 shape = new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             home.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -248,6 +285,7 @@ public sealed partial class PhysicsWorld
         c.PlacedInStep = StepCount + 1;
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
+        Watch(t);
         if (c.isTrigger) AddTrigger(c);
         else RemoveTrigger(c);
     }
@@ -303,11 +341,11 @@ public sealed partial class PhysicsWorld
         UpdateFilter();
     }
 
-    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per sub-step.</summary>
+    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per step (it damps once a step, not per sub-step).</summary>
     internal void ApplyDamping(Rigidbody rb, RigidBody body)
     {
-        var linear = 1f - MathF.Exp(-rb.drag * _substep);
-        var angular = 1f - MathF.Exp(-rb.angularDrag * _substep);
+        var linear = 1f - MathF.Exp(-rb.drag * _step);
+        var angular = 1f - MathF.Exp(-rb.angularDrag * _step);
         body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
     }
 }

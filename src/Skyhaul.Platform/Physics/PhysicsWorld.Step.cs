@@ -8,24 +8,41 @@ namespace Skyhaul.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<Rigidbody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
+
+    // Bodies that asked for a push or a move since the last step, and the kinematic ones among them with a target.
+    private readonly List<Rigidbody> _motionQueue = new();
+    private readonly List<Rigidbody> _targeted = new();
+
+    // What the write-back visits: awake after this step and the last one, moved in the last one, and those
+    // that must go in body-list order.
+    private List<Rigidbody> _awake = new();
+    private List<Rigidbody> _wasAwake = new();
+    private readonly List<Rigidbody> _movedLastStep = new();
+    private readonly List<Rigidbody> _ordered = new();
+    private bool _writingBack;
 
     private float _substep = 0.01f;
+    private float _step = 0.02f;
 
     public override void OnFixedStep(float stepSeconds)
     {
         if (_disposed || !(stepSeconds > 0)) return;
         int substeps = Math.Max(1, (int)MathF.Ceiling(stepSeconds / MaxSubstep - 1e-4f));
         float substep = stepSeconds / substeps;
-        if (substep != _substep)
+        if (substep != _substep || stepSeconds != _step)
         {
             _substep = substep;
+            _step = stepSeconds;
             foreach (var rb in _bodies) ApplyDamping(rb, rb.Body!);
         }
 
+        if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
         SyncTransforms();
         PrepareMotion(stepSeconds);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < substeps; i++) _world.Step(substep, MultiThreaded);
+        // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
+        _world.Step(stepSeconds, MultiThreaded);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         WriteBack();
         StepCount++;
@@ -35,63 +52,72 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Hands transforms that game code moved (or rescaled) to physics. Runs before every step and every
-    /// query, so both see the scene as it stands.
+    /// query, so both see the scene as it stands. Only what the transforms reported as changed is looked
+    /// at, in the order of the body and static lists, so a query in a still world costs next to nothing.
     /// </summary>
     public void SyncTransforms()
     {
         if (_disposed) return;
         Flush();
-        foreach (var rb in _bodies)
+        if (_changedTransforms.Count > 0)
         {
-            var t = rb.transform;
-            if (t.Version != rb.SyncedVersion)
-            {
-                var body = rb.Body!;
-                rb.SyncedVersion = t.Version;
-                var position = t.position;
-                var rotation = t.rotation;
-                // A new scale alone, or the step's own write read back, leaves the body where it is: putting
-                // it there again would refit it in the broad phase and drop its contacts for nothing.
-                if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
-                {
-                    body.Position = position.ToJ();
-                    body.Orientation = rotation.ToJ();
-                    rb.PlacedInStep = StepCount + 1;
-                }
-
-                var scale = t.lossyScale;
-                foreach (var c in rb.Colliders)
-                    if (c.transform == t && c.BuiltScale != scale && !TryResize(c, scale)) RequestAttach(c);
-            }
-
-            foreach (var c in rb.Colliders)
-            {
-                var ct = c.transform;
-                if (ct == t || ct.Version == c.SyncedVersion) continue;
-                c.SyncedVersion = ct.Version;
-                if (ChildPlacementChanged(rb, c)) RequestAttach(c);
-            }
-        }
-
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var c = _statics[i];
-            var t = c.transform;
-            if (t.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = t.Version;
-            if (t.lossyScale != c.BuiltScale)
-            {
-                RequestAttach(c);
-                continue;
-            }
-
-            var body = c.StaticBody!;
-            c.PlacedInStep = StepCount + 1;
-            body.Position = t.TransformPoint(c.center).ToJ();
-            body.Orientation = Quaternion.Normalize(t.rotation * c.BuiltTurn).ToJ();
+            CollectChanged();
+            for (int i = 0; i < _syncBodies.Count; i++) SyncBody(_syncBodies[i]);
+            for (int i = 0; i < _syncStatics.Count; i++) SyncStatic(_syncStatics[i]);
+            _syncBodies.Clear();
+            _syncStatics.Clear();
         }
 
         Flush();
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        var t = rb.transform;
+        if (t.Version != rb.SyncedVersion)
+        {
+            var body = rb.Body!;
+            rb.SyncedVersion = t.Version;
+            var position = t.position;
+            var rotation = t.rotation;
+            // A new scale alone, or the step's own write read back, leaves the body where it is: putting
+            // it there again would refit it in the broad phase and drop its contacts for nothing.
+            if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
+            {
+                body.Position = position.ToJ();
+                body.Orientation = rotation.ToJ();
+                rb.PlacedInStep = StepCount + 1;
+            }
+
+            var scale = t.lossyScale;
+            foreach (var c in rb.Colliders)
+                if (c.transform == t && c.BuiltScale != scale && !TryResize(c, scale)) RequestAttach(c);
+        }
+
+        foreach (var c in rb.Colliders)
+        {
+            var ct = c.transform;
+            if (ct == t || ct.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = ct.Version;
+            if (ChildPlacementChanged(rb, c)) RequestAttach(c);
+        }
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.transform;
+        if (t.Version == c.SyncedVersion) return;
+        c.SyncedVersion = t.Version;
+        if (t.lossyScale != c.BuiltScale)
+        {
+            RequestAttach(c);
+            return;
+        }
+
+        var body = c.StaticBody!;
+        c.PlacedInStep = StepCount + 1;
+        body.Position = t.TransformPoint(c.center).ToJ();
+        body.Orientation = Quaternion.Normalize(t.rotation * c.BuiltTurn).ToJ();
     }
 
     /// <summary>
@@ -127,18 +153,27 @@ public sealed partial class PhysicsWorld
         return !JitterMath.NearlyEqual(offset, c.BuiltOffset, 1e-4f) || !JitterMath.NearlyEqual(turn, c.BuiltTurn, 1e-6f);
     }
 
-    /// <summary>Kinematic bodies get the velocity that takes them to their target in this step; forces become velocity.</summary>
+    /// <summary>
+    /// Kinematic bodies get the velocity that takes them to their target in this step; forces become velocity.
+    /// Only bodies that were pushed or sent somewhere since the last step are looked at, in body-list order.
+    /// </summary>
     private void PrepareMotion(float step)
     {
-        foreach (var rb in _bodies)
+        _targeted.Clear();
+        if (_motionQueue.Count == 0) return;
+        EnsureBodyIndexes();
+        if (_motionQueue.Count > 1) _motionQueue.Sort(ByIndex);
+        foreach (var rb in _motionQueue)
         {
-            var body = rb.Body!;
+            rb.MotionQueued = false;
+            if (rb.World != this || rb.Body is not { } body) continue;
             if (body.MotionType == MotionType.Kinematic)
             {
                 if (rb.MoveTarget is { } target)
                     body.Velocity = ((target - body.Position.ToV()) / step).ToJ();
                 if (rb.TurnTarget is { } turn)
                     body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), turn, step).ToJ();
+                if (rb.MoveTarget is not null || rb.TurnTarget is not null) _targeted.Add(rb);
                 continue;
             }
 
@@ -163,6 +198,8 @@ public sealed partial class PhysicsWorld
                 body.SetActivationState(true);
             }
         }
+
+        _motionQueue.Clear();
     }
 
     private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float step)
@@ -178,60 +215,96 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Writes the simulated poses to the transforms, parents before children so a child body is not
     /// dragged by its parent's write, and remembers the versions so the writes do not read as game moves.
+    /// Only bodies that can have moved are visited: those awake now or at the last step's end, kinematic
+    /// ones sent somewhere, and bodies under another body (kept in depth order, after the others).
     /// </summary>
     private void WriteBack()
     {
         SortByDepth();
-        foreach (var rb in _bodies)
+        long visit = StepCount + 1;
+        foreach (var rb in _movedLastStep)
+            if (rb.Body is not null) rb.MovedInStep = false;
+        _movedLastStep.Clear();
+        (_awake, _wasAwake) = (_wasAwake, _awake);
+        _awake.Clear();
+        _ordered.Clear();
+        _writingBack = true;
+        try
         {
-            var body = rb.Body!;
-            var t = rb.transform;
-            if (body.MotionType == MotionType.Kinematic)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                // The body swept to its target; a body that could not (it was asleep) is put there.
-                if (rb.MoveTarget is { } target)
-                {
-                    rb.MoveTarget = null;
-                    rb.PlacedInStep = StepCount + 1;
-                    if (!JitterMath.NearlyEqual(body.Position.ToV(), target, 1e-4f)) body.Position = target.ToJ();
-                    t.position = target;
-                }
+            // Bodies on their own write only their own transforms, so their order does not matter.
+            foreach (var body in _world.RigidBodies.Active)
+                if (body.Tag is Rigidbody rb && rb.Body == body) WriteBackLoose(rb, visit);
+            foreach (var rb in _wasAwake)
+                if (rb.Body is not null && rb.World == this) WriteBackLoose(rb, visit);
 
-                if (rb.TurnTarget is { } turn)
-                {
-                    rb.TurnTarget = null;
-                    rb.PlacedInStep = StepCount + 1;
-                    if (!JitterMath.NearlyEqual(body.Orientation.ToQ(), turn, 1e-6f)) body.Orientation = turn.ToJ();
-                    t.rotation = turn;
-                }
-            }
-            else if (body.IsActive || rb.WasActive)
+            foreach (var rb in _targeted)
+                if (rb.Body is not null && rb.World == this && rb.VisitedStep != visit) _ordered.Add(rb);
+            foreach (var rb in _nested)
+                if (rb.VisitedStep != visit) _ordered.Add(rb);
+            if (_ordered.Count > 1) _ordered.Sort(ByIndex);
+            for (int i = 0; i < _ordered.Count; i++)
             {
-                t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+                var rb = _ordered[i];
+                if (rb.VisitedStep == visit) continue;
+                WriteBackBody(rb, visit);
             }
-
-            rb.MovedInStep = body.IsActive || rb.WasActive;
-            rb.WasActive = body.IsActive;
-            rb.SyncedVersion = t.Version;
-            foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;
         }
+        finally
+        {
+            _writingBack = false;
+        }
+
+        _wasAwake.Clear();
     }
 
-    private void SortByDepth()
+    private void WriteBackLoose(Rigidbody rb, long visit)
     {
-        bool ordered = true;
-        int previous = 0;
-        foreach (var rb in _bodies)
+        if (rb.VisitedStep == visit) return;
+        if (rb.Nested || rb.Body!.MotionType == MotionType.Kinematic)
         {
-            int depth = 0;
-            for (var p = rb.transform.parent; p is not null; p = p.parent) depth++;
-            rb.Depth = depth;
-            if (depth < previous) ordered = false;
-            previous = depth;
+            _ordered.Add(rb);
+            return;
         }
 
-        if (!ordered) _bodies.Sort(ByDepth);
+        WriteBackBody(rb, visit);
+    }
+
+    private void WriteBackBody(Rigidbody rb, long visit)
+    {
+        rb.VisitedStep = visit;
+        var body = rb.Body!;
+        var t = rb.transform;
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            // The body swept to its target; a body that could not (it was asleep) is put there.
+            if (rb.MoveTarget is { } target)
+            {
+                rb.MoveTarget = null;
+                rb.PlacedInStep = StepCount + 1;
+                if (!JitterMath.NearlyEqual(body.Position.ToV(), target, 1e-4f)) body.Position = target.ToJ();
+                t.position = target;
+            }
+
+            if (rb.TurnTarget is { } turn)
+            {
+                rb.TurnTarget = null;
+                rb.PlacedInStep = StepCount + 1;
+                if (!JitterMath.NearlyEqual(body.Orientation.ToQ(), turn, 1e-6f)) body.Orientation = turn.ToJ();
+                t.rotation = turn;
+            }
+        }
+        else if (body.IsActive || rb.WasActive)
+        {
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+        }
+
+        rb.MovedInStep = body.IsActive || rb.WasActive;
+        rb.WasActive = body.IsActive;
+        if (rb.MovedInStep) _movedLastStep.Add(rb);
+        if (rb.WasActive) _awake.Add(rb);
+        rb.SyncedVersion = t.Version;
+        foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;
     }
 }

@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public int TriggerCount => _triggers.Count;
 
+    /// <summary>The library's world, for the benches' breakdowns (it is replaced when a scene starts afresh).</summary>
+    internal World LibraryWorld => _world;
+
     /// <summary>Bodies the physics library holds, kept ones of disabled components included.</summary>
     internal int LibraryBodyCount => _world.RigidBodies.Count;
 

@@ -31,6 +31,23 @@ public sealed partial class Rigidbody
 
     internal int Depth { get; set; }
 
+    /// <summary>Where the body stands in the world's body list (kept up to date before it is read).</summary>
+    internal int Index { get; set; }
+
+    /// <summary>Under another body, so its write-back must wait for that body's.</summary>
+    internal bool Nested { get; set; }
+
+    /// <summary>The step whose write-back last visited it.</summary>
+    internal long VisitedStep { get; set; } = -1;
+
+    /// <summary>The sync pass that last took it up, so a body moved through several transforms is synced once.</summary>
+    internal int SyncPass { get; set; }
+
+    /// <summary>Waiting in the world's list of bodies to push or move in the next step.</summary>
+    internal bool MotionQueued { get; set; }
+
+    internal bool HasPendingVelocityChange => PendingForce != Vector3.Zero || PendingDeltaV != Vector3.Zero;
+
     /// <summary>Awake after the previous step, so the step it fell asleep in is still written back.</summary>
     internal bool WasActive { get; set; }
 
@@ -68,6 +85,7 @@ public sealed partial class Rigidbody
     {
         if (!JitterMath.IsFinite(force)) throw new ArgumentException($"force must be finite, got {force}", nameof(force));
         if (_isKinematic || force == Vector3.Zero) return;
+        World?.QueueMotion(this);
         switch (mode)
         {
             case ForceMode.Force:

@@ -187,9 +187,14 @@ public sealed partial class Rigidbody : Component
     {
         if (!JitterMath.IsFinite(target)) throw new ArgumentException($"target must be finite, got {target}", nameof(target));
         MoveTarget = target;
+        World?.QueueMotion(this);
     }
 
-    public void MoveRotation(Quaternion target) => TurnTarget = Quaternion.Normalize(target);
+    public void MoveRotation(Quaternion target)
+    {
+        TurnTarget = Quaternion.Normalize(target);
+        World?.QueueMotion(this);
+    }
 
     public bool IsSleeping() => LiveBody is { } body && body.MotionType != MotionType.Static && !body.IsActive;
 

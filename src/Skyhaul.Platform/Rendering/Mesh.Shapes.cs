@@ -171,5 +171,6 @@ public sealed partial class Mesh
         }
     }
 
-    private static Mesh Shared(Mesh mesh) => new(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Indices, mesh.Colors) { IsShared = true };
+    /// <summary>The same data as a mesh that is never released: for meshes kept to be drawn again by later owners.</summary>
+    internal static Mesh Shared(Mesh mesh) => new(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Indices, mesh.Colors) { IsShared = true };
 }

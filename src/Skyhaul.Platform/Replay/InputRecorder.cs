@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skyhaul.Platform.UI;
 
 namespace Skyhaul.Platform.Replay;
@@ -5,14 +6,19 @@ namespace Skyhaul.Platform.Replay;
 /// <summary>
 /// Writes down, frame by frame, what reached the engine from outside: the frame time, the polled input,
 /// pauses and resumes, and presses asked for by element name. <see cref="Cut"/> hands over the frames so
-/// far and starts afresh, so a game can keep one recording per level.
+/// far and starts afresh, so a game can keep one recording per level. The frames are values in one buffer
+/// kept from level to level, so a frame of play records without allocating once the buffer has grown to a
+/// level's length.
 /// </summary>
 public sealed class InputRecorder : IFrameTap, IDisposable
 {
     private readonly Engine _engine;
     private readonly UiModule? _ui;
-    private List<RecordedFrame> _frames = new();
-    private RecordedFrame? _current;
+    /// <summary>About a minute of frames at 60 Hz before the buffer first has to grow.</summary>
+    private const int StartCapacity = 4096;
+
+    private readonly List<RecordedFrame> _frames = new(StartCapacity);
+    private bool _hasCurrent;
     private bool? _pendingPause;
     private readonly List<(string Kind, string Name)> _pendingRequests = new();
     private bool _inInputPhase;
@@ -31,13 +37,17 @@ public sealed class InputRecorder : IFrameTap, IDisposable
 
     public IReadOnlyList<RecordedFrame> Frames => _frames;
 
+    /// <summary>The frame being recorded, in place in the buffer.</summary>
+    private ref RecordedFrame Current => ref CollectionsMarshal.AsSpan(_frames)[^1];
+
     public float BeginFrame(float unscaledDelta)
     {
-        _current = new RecordedFrame { Delta = unscaledDelta, Pause = _pendingPause };
+        var frame = new RecordedFrame { Delta = unscaledDelta, Pause = _pendingPause };
         _pendingPause = null;
-        foreach (var (kind, name) in _pendingRequests) _current.AddUiRequest(kind, name);
+        foreach (var (kind, name) in _pendingRequests) frame.AddUiRequest(kind, name);
         _pendingRequests.Clear();
-        _frames.Add(_current);
+        _frames.Add(frame);
+        _hasCurrent = true;
         _inInputPhase = true;
         return unscaledDelta;
     }
@@ -45,23 +55,25 @@ public sealed class InputRecorder : IFrameTap, IDisposable
     public void InputPolled(InputState state)
     {
         _inInputPhase = false;
-        if (_current is null) return;
-        _current.Keys = KeySet.Of(state);
-        _current.Pointer = state.PointerPosition;
-        _current.PointerHeld = state.PointerHeld;
-        _current.ScreenSize = state.ScreenSize;
-        _current.GamepadInUse = state.GamepadInUse;
+        if (!_hasCurrent) return;
+        ref var frame = ref Current;
+        frame.Keys = KeySet.Of(state);
+        frame.Pointer = state.PointerPosition;
+        frame.PointerHeld = state.PointerHeld;
+        frame.ScreenSize = state.ScreenSize;
+        frame.GamepadInUse = state.GamepadInUse;
     }
 
     /// <summary>
-    /// The frames since the last cut; recording goes on into a fresh list. Presses asked for but not yet
-    /// carried out are dropped: they name elements of a scene that is about to go.
+    /// The frames since the last cut, as a list of their own; recording goes on from the start of the same
+    /// buffer. Presses asked for but not yet carried out are dropped: they name elements of a scene that is
+    /// about to go.
     /// </summary>
     public List<RecordedFrame> Cut()
     {
-        var done = _frames;
-        _frames = new List<RecordedFrame>();
-        _current = null;
+        var done = Snapshot();
+        _frames.Clear();
+        _hasCurrent = false;
         _pendingRequests.Clear();
         return done;
     }
@@ -72,13 +84,13 @@ public sealed class InputRecorder : IFrameTap, IDisposable
     private void OnUiRequest(string kind, string name)
     {
         // Asked for while a replay feeds this frame's input: carried out in this very frame's input phase.
-        if (_inInputPhase && _current is not null) _current.AddUiRequest(kind, name);
+        if (_inInputPhase && _hasCurrent) Current.AddUiRequest(kind, name);
         else _pendingRequests.Add((kind, name));
     }
 
     private void OnPause(bool paused)
     {
-        if (_inInputPhase && _current is not null) _current.Pause = paused;
+        if (_inInputPhase && _hasCurrent) Current.Pause = paused;
         else _pendingPause = paused;
     }
 

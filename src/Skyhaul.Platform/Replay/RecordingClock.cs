@@ -3,7 +3,8 @@ namespace Skyhaul.Platform.Replay;
 /// <summary>The wall clock as the game reads it, each reading written down so a replay can hand back the same ones.</summary>
 public sealed class RecordingClock : ILocalClock
 {
-    private List<DateTime> _reads = new();
+    // Kept from level to level, so a reading in the middle of play allocates nothing.
+    private readonly List<DateTime> _reads = new(64);
 
     public RecordingClock(ILocalClock inner) => Inner = inner;
 
@@ -20,11 +21,11 @@ public sealed class RecordingClock : ILocalClock
         }
     }
 
-    /// <summary>The readings since the last cut; the next ones go into a fresh list.</summary>
+    /// <summary>The readings since the last cut, as a list of their own; the next ones start the same buffer afresh.</summary>
     public List<DateTime> Cut()
     {
-        var done = _reads;
-        _reads = new List<DateTime>();
+        var done = Snapshot();
+        _reads.Clear();
         return done;
     }
 

@@ -215,7 +215,8 @@ public sealed class SceneObject
         engine.RegisterComponent(component);
     }
 
-    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    /// <summary>Adds the components of this object and those under it to a list the caller keeps (no list made).</summary>
+    internal void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in _components)

@@ -18,8 +18,21 @@ public sealed class Transform
     private bool _interpolate;
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
+    private int _recordedVersion = -1;
+    private bool _poseSettled;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>Grows whenever any transform anywhere gets a new parent, so orderings by depth know when to be rebuilt.</summary>
+    internal static int HierarchyVersion => _hierarchyVersion;
+
+    private static int _hierarchyVersion;
+
+    /// <summary>Told of every change to this transform or an ancestor, so the physics keeps a list of what moved instead of scanning.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
+    /// <summary>Set by the watcher while this transform waits in its list of moves.</summary>
+    internal bool WatchQueued { get; set; }
 
     public SceneObject sceneObject { get; }
 
@@ -44,6 +57,8 @@ public sealed class Transform
             if (_interpolate == value) return;
             _interpolate = value;
             _previousStepWorld = _currentStepWorld = localToWorldMatrix;
+            _recordedVersion = Version;
+            _poseSettled = true;
             sceneObject.engine.SetInterpolated(this, value);
         }
     }
@@ -68,6 +83,10 @@ public sealed class Transform
 
     internal void RecordStepPose()
     {
+        // Unchanged since the last two records (a sleeping chunk): both poses already hold where it is.
+        if (Version == _recordedVersion && _poseSettled) return;
+        _poseSettled = Version == _recordedVersion;
+        _recordedVersion = Version;
         _previousStepWorld = _currentStepWorld;
         _currentStepWorld = localToWorldMatrix;
     }
@@ -207,6 +226,7 @@ public sealed class Transform
             position = worldPos;
         }
 
+        Interlocked.Increment(ref _hierarchyVersion);
         MarkDirty();
         sceneObject.OnParentChanged();
     }
@@ -272,12 +292,14 @@ public sealed class Transform
     {
         parent?._children.Remove(this);
         parent = null;
+        Interlocked.Increment(ref _hierarchyVersion);
         MarkDirty();
     }
 
     private void MarkDirty()
     {
         Version++;
+        if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         foreach (var child in _children) child.MarkDirty();

@@ -150,6 +150,44 @@ public sealed class ChunkPoolTests : IDisposable
     }
 
     [Fact]
+    public void Chunks_made_ahead_bring_their_own_bodies_and_boxes_sized_to_each_building_they_serve()
+    {
+        var physics = _host.Engine.RequireModule<PhysicsWorld>();
+        physics.SyncTransforms();
+        int libraryBodies = physics.LibraryBodyCount;
+        MeshFracture.PrepareChunks(_host.Engine, 60, perFrame: 60);
+        _host.Step();
+        Assert.Equal(libraryBodies + 60, physics.LibraryBodyCount);
+
+        var first = Broken(20);
+        Assert.Equal(libraryBodies + 60, physics.LibraryBodyCount);
+        AssertRaysMeetTheChunkTops(physics, first);
+
+        // Thrown away, then built again for a building of other pieces: each kept box takes the new piece's size.
+        SceneObject.Destroy(first.sceneObject);
+        _host.Step();
+        var other = Building(60);
+        other.SetChunks(BoxCutter.Cut(new Vector3(0, 3, 0), new Vector3(6, 6, 3), new Vector3Int(5, 3, 2), 0.5f, seed: 9));
+        other.SwapToChunks();
+        _host.Step(2);
+        Assert.True(other.IsFractured);
+        Assert.Equal(libraryBodies + 60, physics.LibraryBodyCount);
+        AssertRaysMeetTheChunkTops(physics, other);
+    }
+
+    private static void AssertRaysMeetTheChunkTops(PhysicsWorld physics, MeshFracture building)
+    {
+        float roof = building.Chunks.Max(c => c.worldBounds.Max.Y);
+        foreach (var c in building.Chunks.Where(c => c.worldBounds.Max.Y > roof - 1e-3f))
+        {
+            var box = c.worldBounds;
+            Assert.True(physics.Raycast(new Vector3(box.center.X, 50, box.center.Z), -Vector3.UnitY, out var hit), $"a ray down onto {c.name}");
+            Assert.Same(c.shape, hit.collider);
+            Assert.Equal(box.Max.Y, hit.point.Y, 2);
+        }
+    }
+
+    [Fact]
     public void The_pool_goes_with_the_scene_and_a_new_scene_builds_fresh_chunks()
     {
         _host.Engine.Scenes.Register(0, "Main", _ => { });

@@ -151,6 +151,59 @@ public sealed class LifetimeTests : IDisposable
         Assert.Contains("o.Start", _trace.Lines);
     }
 
+    [Theory]
+    [InlineData("activated")]
+    [InlineData("enabled")]
+    [InlineData("moved under an active parent")]
+    public void A_behaviour_left_waiting_for_many_frames_starts_once_it_goes_live(string how)
+    {
+        var shelf = new SceneObject("shelf");
+        shelf.SetActive(false);
+        var obj = new SceneObject("o", how == "moved under an active parent" ? shelf.transform : null);
+        if (how == "activated") obj.SetActive(false);
+        var b = obj.AddComponent<TracingBehaviour>();
+        b.trace = _trace;
+        if (how == "enabled") b.enabled = false;
+        _host.Step(30);
+        Assert.DoesNotContain("o.Start", _trace.Lines);
+
+        switch (how)
+        {
+            case "activated":
+                obj.SetActive(true);
+                break;
+            case "enabled":
+                b.enabled = true;
+                break;
+            default:
+                obj.transform.SetParent(null);
+                break;
+        }
+
+        _host.Step();
+        Assert.True(_trace.IndexOf("o.Start") < _trace.IndexOf("o.Update"), string.Join(", ", _trace.Lines));
+    }
+
+    [Fact]
+    public void Behaviours_that_waited_start_in_the_order_they_were_made_before_newer_ones()
+    {
+        var older = new SceneObject("older");
+        var elder = new SceneObject("elder");
+        older.SetActive(false);
+        elder.SetActive(false);
+        older.AddComponent<TracingBehaviour>().trace = _trace;
+        elder.AddComponent<TracingBehaviour>().trace = _trace;
+        _host.Step(5);
+
+        elder.SetActive(true);
+        older.SetActive(true);
+        new SceneObject("newer").AddComponent<TracingBehaviour>().trace = _trace;
+        _host.Step();
+
+        var starts = _trace.Lines.Where(l => l.EndsWith(".Start")).ToArray();
+        Assert.Equal(new[] { "older.Start", "elder.Start", "newer.Start" }, starts);
+    }
+
     private sealed class Survivor : Behaviour
     {
         public override void Awake() => SceneObject.DontDestroyOnLoad(sceneObject);

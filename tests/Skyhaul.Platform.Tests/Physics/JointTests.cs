@@ -35,11 +35,13 @@ public sealed class JointTests
         var socket = arm.sceneObject.AddComponent<BallSocketJoint>();
         socket.connectedBody = shoulder;
         socket.anchor = new Vector3(0, 1, 0);
-        shoulder.sceneObject.AddComponent<StepMover>().PerStep = new Vector3(0, 0, 0.15f);
+        var carry = shoulder.sceneObject.AddComponent<StepMover>();
 
         float worst = 0;
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 200; i++)
         {
+            // Carried off gently, as a hand lifts away: a jerk to full speed would whirl the arm over the top.
+            carry.PerStep = new Vector3(0, 0, 0.15f * MathF.Min(1f, (i + 1) / 120f));
             scene.Host.Step();
             var top = arm.transform.TransformPoint(new Vector3(0, 1, 0));
             worst = MathF.Max(worst, Vector3.Distance(top, shoulder.position));

@@ -103,6 +103,37 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(0, RenderWorld.Of(_host.Engine).Count);
     }
 
+    public static TheoryData<string, Action<SceneObject>, bool> LaidOutAgain => new()
+    {
+        { "the same layout", _ => { }, true },
+        { "a house moved", root => root.transform.Find("House 2")!.localPosition += new Vector3(0, 0.5f, 0), false },
+        { "a house hidden", root => root.transform.Find("House 3")!.sceneObject.GetComponent<MeshRenderer>()!.visible = false, false },
+        { "a chimney of another mesh", root => root.transform.Find("House 4")!.Find("Chimney")!.sceneObject.GetComponent<MeshRenderer>()!.mesh = Mesh.Sphere, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaidOutAgain))]
+    public void A_kept_batch_is_handed_out_again_only_for_the_same_meshes_at_the_same_places(string layout, Action<SceneObject> change, bool same)
+    {
+        var first = BuildBlock();
+        first.name = "Kept block: " + layout;
+        var kept = StaticBatching.CombineKept(first).combined.Select(r => r.mesh).ToList();
+        SceneObject.Destroy(first);
+        _host.Step();
+        Assert.All(kept, m => Assert.False(m.IsReleased));
+
+        var again = BuildBlock();
+        again.name = first.name;
+        change(again);
+        var before = VisibleBounds(again);
+        var second = StaticBatching.CombineKept(again).combined.Select(r => r.mesh).ToList();
+
+        Assert.Equal(same, second.SequenceEqual(kept, ReferenceEqualityComparer.Instance));
+        var after = VisibleBounds(again);
+        MeshTests.AssertClose(before.Min, after.Min, 1e-3f);
+        MeshTests.AssertClose(before.Max, after.Max, 1e-3f);
+    }
+
     [Fact]
     public void An_empty_root_batches_nothing()
     {

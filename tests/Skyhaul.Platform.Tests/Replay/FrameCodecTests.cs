@@ -12,12 +12,14 @@ public sealed class FrameCodecTests
         {
             new() { Delta = 1f / 60f, ScreenSize = screen, Pointer = new(640, 360) },
             new() { Delta = 1f / 60f, ScreenSize = screen, Pointer = new(640, 360), PointerHeld = true },
-            new() { Delta = 0.0171f, ScreenSize = screen, Pointer = new(12.5f, 700), Keys = new KeySet(1UL << (int)Key.Space, 0) },
+            new()
+            {
+                Delta = 0.0171f, ScreenSize = screen, Pointer = new(12.5f, 700), Keys = new KeySet(1UL << (int)Key.Space, 0),
+                UiRequests = [("Click", "Tap To Start"), ("Release", "Claim Coins")],
+            },
             new() { Delta = 0.0171f, ScreenSize = new(540, 960), Keys = new KeySet(0, 1UL << ((int)Key.GamepadRightTrigger - 64)), GamepadInUse = true, Pause = true },
             new() { Delta = 0.25f, ScreenSize = new(540, 960), Pause = false },
         };
-        frames[2].AddUiRequest("Click", "Tap To Start");
-        frames[2].AddUiRequest("Release", "Claim Coins");
         return frames;
     }
 

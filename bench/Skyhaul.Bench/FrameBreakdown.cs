@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Jitter2;
+using Skyhaul.Platform;
+using Skyhaul.Platform.Physics;
+
+namespace Skyhaul.Bench;
+
+/// <summary>
+/// Where a headless frame's time goes, taken by a module added after all of the game's: the time up to the
+/// end of each fixed step, to the end of Update, to the end of the render hooks and to the end of the frame,
+/// and, inside the steps, Jitter2's own stages.
+/// </summary>
+public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
+{
+    private static readonly string[] Stages = Enum.GetNames<World.Timings>();
+    private readonly double[] _jitter = new double[(int)World.Timings.Last];
+    private long _mark, _fixed, _update, _render, _end, _frames, _steps, _active, _contacts, _pairs, _bodies;
+
+    public void BeginFrame() => _mark = Stopwatch.GetTimestamp();
+
+    public override void OnFixedStep(float stepSeconds)
+    {
+        _fixed += Lap();
+        _steps++;
+        var world = physics.LibraryWorld;
+        var timings = world.DebugTimings;
+        for (int i = 0; i < _jitter.Length; i++) _jitter[i] += timings[i];
+        _bodies += world.RigidBodies.Count;
+        _active += world.RigidBodies.ActiveCount;
+        _contacts += world.RawData.ActiveContacts.Length;
+        _pairs += world.DynamicTree.HashSetInfo.Count;
+    }
+
+    public override void OnAfterUpdate() => _update += Lap();
+
+    public override void OnBeforeRender() => _render += Lap();
+
+    public override void OnEndOfFrame()
+    {
+        _end += Lap();
+        _frames++;
+    }
+
+    private long Lap()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long lap = now - _mark;
+        _mark = now;
+        return lap;
+    }
+
+    private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _frames);
+
+    public IEnumerable<string> Lines()
+    {
+        double total = Ms(_fixed + _update + _render + _end);
+        yield return Invariant($"  a frame, {_frames} frames: {total:0.000} ms; fixed steps {Ms(_fixed):0.000} ms ({_steps / (double)Math.Max(1, _frames):0.00} a frame), Update to the tweens {Ms(_update):0.000}, LateUpdate to the render hooks {Ms(_render):0.000}, end of frame {Ms(_end):0.000}");
+        var parts = _jitter.Select((ms, i) => (Stages[i], ms / Math.Max(1, _frames))).Where(p => p.Item2 >= 0.0005).OrderByDescending(p => p.Item2);
+        double steps = Math.Max(1, _steps);
+        yield return Invariant($"  a step: {_bodies / steps:0} bodies in Jitter2, {_active / steps:0} awake, {_contacts / steps:0} awake contacts, {_pairs / steps:0} pairs of overlapping boxes");
+        yield return "  Jitter2 inside the steps, per frame: " + string.Join(", ", parts.Select(p => Invariant($"{p.Item1} {p.Item2:0.000} ms")));
+    }
+
+    private static string Invariant(FormattableString s) => FormattableString.Invariant(s);
+}

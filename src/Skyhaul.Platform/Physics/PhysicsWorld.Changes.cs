@@ -1,0 +1,156 @@
+namespace Skyhaul.Platform.Physics;
+
+/// <summary>
+/// What changed since the physics last looked: transforms that game code moved, bodies that were pushed or
+/// sent somewhere, and the body list's depth order. Kept as lists so a step or a query in a world of
+/// sleeping chunks does not walk every body.
+/// </summary>
+public sealed partial class PhysicsWorld : ITransformWatcher
+{
+    private readonly List<Transform> _changedTransforms = new();
+    private readonly List<Rigidbody> _syncBodies = new();
+    private readonly List<Collider> _syncStatics = new();
+    private readonly List<Rigidbody> _nested = new();
+    private int _syncPass;
+    private bool _bodiesChanged = true;
+    private bool _indexesStale;
+    private int _hierarchySeen = -1;
+
+    private static readonly Comparison<Collider> ByStaticIndex = static (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
+
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        // The write-back's own moves are not game moves; it notes the versions it leaves behind itself.
+        if (_writingBack || _disposed) return;
+        transform.WatchQueued = true;
+        _changedTransforms.Add(transform);
+    }
+
+    private void Watch(Transform t) => t.Watcher = this;
+
+    /// <summary>Turns the changed transforms into the bodies and statics to look at, each once, in list order.</summary>
+    private void CollectChanged()
+    {
+        EnsureBodyIndexes();
+        int pass = ++_syncPass;
+        foreach (var t in _changedTransforms)
+        {
+            t.WatchQueued = false;
+            var list = t.sceneObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case Rigidbody rb when rb.World == this && rb.Body is not null:
+                        AddSyncBody(rb, pass);
+                        break;
+                    case Collider c when c.World == this:
+                        if (c.StaticBody is not null)
+                        {
+                            if (c.SyncPass == pass) break;
+                            c.SyncPass = pass;
+                            _syncStatics.Add(c);
+                        }
+                        else if (c.Home is { Body: not null } home && home.World == this)
+                        {
+                            AddSyncBody(home, pass);
+                        }
+
+                        break;
+                }
+            }
+        }
+
+        _changedTransforms.Clear();
+        if (_syncBodies.Count > 1) _syncBodies.Sort(ByIndex);
+        if (_syncStatics.Count > 1) _syncStatics.Sort(ByStaticIndex);
+    }
+
+    private void AddSyncBody(Rigidbody rb, int pass)
+    {
+        if (rb.SyncPass == pass) return;
+        rb.SyncPass = pass;
+        _syncBodies.Add(rb);
+    }
+
+    /// <summary>A push, a force or a move target waits for the next step's motion pass.</summary>
+    internal void QueueMotion(Rigidbody rb)
+    {
+        if (rb.MotionQueued || _disposed) return;
+        rb.MotionQueued = true;
+        _motionQueue.Add(rb);
+    }
+
+    private void BodyAdded(Rigidbody rb)
+    {
+        rb.Index = _bodies.Count;
+        _bodies.Add(rb);
+        _bodiesChanged = true;
+        if (rb.MoveTarget is not null || rb.TurnTarget is not null || rb.HasPendingVelocityChange) QueueMotion(rb);
+        // Awake when it left, so the next write-back still visits it, as it would any body awake last step.
+        if (rb.WasActive) _awake.Add(rb);
+    }
+
+    private void BodyRemoved(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        _bodiesChanged = true;
+        _indexesStale = true;
+    }
+
+    private void EnsureBodyIndexes()
+    {
+        if (!_indexesStale) return;
+        _indexesStale = false;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
+    }
+
+    /// <summary>
+    /// Parents before children: the body list is put in depth order when a body joined, left or anything
+    /// was parented anew since the last step (depths cannot change otherwise), and the bodies under another
+    /// body are noted, as only they need the list's order in the write-back.
+    /// </summary>
+    private void SortByDepth()
+    {
+        int hierarchy = Transform.HierarchyVersion;
+        if (!_bodiesChanged && hierarchy == _hierarchySeen) return;
+        _bodiesChanged = false;
+        _hierarchySeen = hierarchy;
+
+        bool ordered = true;
+        int previous = 0;
+        foreach (var rb in _bodies)
+        {
+            int depth = 0;
+            for (var p = rb.transform.parent; p is not null; p = p.parent) depth++;
+            rb.Depth = depth;
+            if (depth < previous) ordered = false;
+            previous = depth;
+        }
+
+        if (!ordered) _bodies.Sort(ByDepth);
+
+        _nested.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.Index = i;
+            rb.Nested = rb.Depth > 0 && HasBodyAbove(rb);
+            if (rb.Nested) _nested.Add(rb);
+        }
+
+        _indexesStale = false;
+    }
+
+    private bool HasBodyAbove(Rigidbody rb)
+    {
+        for (var p = rb.transform.parent; p is not null; p = p.parent)
+        {
+            var list = p.sceneObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody above && above.World == this && above.Body is not null) return true;
+        }
+
+        return false;
+    }
+}
