@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IFrameRenderer
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int ShadowMapSize = 1024;
+    private const int FarShadowSize = 1024;
+    private const int NearShadowSize = 1024;
 
     private readonly InstancedScene _scene = new();
     private readonly FrameOverlay _overlay = new();
@@ -26,6 +27,15 @@ public sealed class SceneRenderer : IFrameRenderer
     private SceneShaders? _shaders;
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
+
+    /// <summary>When set, each pass of every frame is timed into it (the benches' breakdown).</summary>
+    public PassTimes? Passes
+    {
+        get => _scene.Probe;
+        set => _scene.Probe = value;
+    }
+
+    public int Triangles => _scene.Triangles;
 
     /// <summary>When set, the frame is saved to this PNG just before it is shown.</summary>
     public string? ScreenshotPath { get; set; }
@@ -58,6 +68,7 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         long started = Stopwatch.GetTimestamp();
         _shaders ??= new SceneShaders();
+        Passes?.Start();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var settings = RenderEnvironment.Current(engine);
@@ -67,12 +78,15 @@ public sealed class SceneRenderer : IFrameRenderer
 
         // Screen-space UI over the 3D scene, then the debug GUI pass and its buttons over everything.
         _ui.Draw(engine);
+        Passes?.Mark(PassTimes.Interface);
         DebugGuiRenderer.Draw(engine, debugGuiPass, _ui.Font);
 
         _overlay.Update(Raylib.GetFrameTime(), Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         _overlay.Draw(engine, _scene);
         if (ScreenshotPath is { } path) SaveScreenshot(path);
+        Passes?.Mark(PassTimes.Overlay);
         Raylib.EndDrawing();
+        Passes?.Mark(PassTimes.Swap);
         if (Time.frameCount % 60 == 0) _scene.Sweep();
     }
 
@@ -98,11 +112,14 @@ public sealed class SceneRenderer : IFrameRenderer
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
         if (settings.sky) SkyPainter.Paint(renderView, settings);
+        Passes?.Mark(PassTimes.Sky);
 
-        var shadows = PrepareShadows(settings, position, forward);
+        var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
+        Passes?.Mark(PassTimes.Gather);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
+        Passes?.Mark(PassTimes.ShadowPass);
 
         Begin3D(view, projection);
         if (shadows is not null)
@@ -112,9 +129,12 @@ public sealed class SceneRenderer : IFrameRenderer
             SceneShaders.End();
         }
 
+        Passes?.Mark(PassTimes.OpaqueShadowed);
+
         // Beyond the shadow square nothing can be shadowed: the cheaper shader draws it.
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
+        Passes?.Mark(PassTimes.OpaquePlain);
         if (_scene.HasTransparent)
         {
             if (shadows is not null)
@@ -129,6 +149,7 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         SceneShaders.End();
+        Passes?.Mark(PassTimes.SeeThrough);
 
         // Particles test depth against the scene but write none, after the see-through meshes.
         ParticleRenderer.Draw(engine);
@@ -137,14 +158,15 @@ public sealed class SceneRenderer : IFrameRenderer
         // World-space canvases (the villain's health bar) are projected by the UI and drawn in its pass.
 
         End3D();
+        Passes?.Mark(PassTimes.Particles);
     }
 
-    private ShadowMap? PrepareShadows(RenderSettings settings, Vector3 cameraPosition, Vector3 cameraForward)
+    private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
     {
         if (!settings.shadows || _shadowsUnavailable) return null;
         if (_shadowMap is null)
         {
-            _shadowMap = new ShadowMap(ShadowMapSize);
+            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize);
             if (!_shadowMap.Valid)
             {
                 Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");
@@ -155,7 +177,7 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        _shadowMap.Fit(cameraPosition, cameraForward, settings);
+        _shadowMap.Fit(cameraPosition, cameraForward, camera.fieldOfView, aspect, camera.nearClip, settings);
         return _shadowMap;
     }
 
@@ -165,7 +187,12 @@ public sealed class SceneRenderer : IFrameRenderer
         // Back faces only into the map: lit faces then never shadow themselves.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
-        _shaders!.BeginDepth(shadows.LightViewProjection);
+        shadows.BeginFar();
+        _shaders!.BeginDepth(shadows.FarViewProjection);
+        _scene.DrawShadowCasters();
+        SceneShaders.End();
+        shadows.BeginNear();
+        _shaders.BeginDepth(shadows.NearViewProjection);
         _scene.DrawShadowCasters();
         SceneShaders.End();
         ShadowMap.End(width, height);

@@ -15,9 +15,24 @@ internal sealed unsafe class SceneShaders : IDisposable
     public SceneShaders()
     {
         _plain = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _shadowed = new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex), ShaderSources.WithShadows(ShaderSources.LitFragment));
+        _shadowed = Shadowed();
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
+    }
+
+    /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
+    private static LitProgram Shadowed()
+    {
+        try
+        {
+            return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, gather: true), ShaderSources.WithShadows(ShaderSources.LitFragment, gather: true));
+        }
+        catch (InvalidOperationException)
+        {
+            // Without texture gather the same four texels are read one by one.
+        }
+
+        return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex), ShaderSources.WithShadows(ShaderSources.LitFragment));
     }
 
     /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings.</summary>
@@ -58,14 +73,15 @@ internal sealed unsafe class SceneShaders : IDisposable
     private sealed class LitProgram : IDisposable
     {
         private readonly Shader _shader;
-        private readonly int _viewProjection, _lightViewProjection, _sunDirection, _sunColor, _ambientSky, _ambientGround;
+        private readonly int _viewProjection, _lightSpace, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogRange, _cameraPosition, _groundOcclusion, _shadowMap, _shadowParams;
+        private readonly int _shadowFar, _shadowNear, _shadowTexel;
 
         public LitProgram(string vertex, string fragment)
         {
             _shader = Load(vertex, fragment);
             _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-            _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+            _lightSpace = Raylib.GetShaderLocation(_shader, "lightSpace");
             _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
             _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
             _ambientSky = Raylib.GetShaderLocation(_shader, "ambientSky");
@@ -76,6 +92,9 @@ internal sealed unsafe class SceneShaders : IDisposable
             _groundOcclusion = Raylib.GetShaderLocation(_shader, "groundOcclusion");
             _shadowMap = Raylib.GetShaderLocation(_shader, "shadowMap");
             _shadowParams = Raylib.GetShaderLocation(_shader, "shadowParams");
+            _shadowFar = Raylib.GetShaderLocation(_shader, "shadowFar");
+            _shadowNear = Raylib.GetShaderLocation(_shader, "shadowNear");
+            _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         }
 
         public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows)
@@ -92,8 +111,11 @@ internal sealed unsafe class SceneShaders : IDisposable
             SetVec3(_cameraPosition, cameraPosition);
             SetVec2(_groundOcclusion, new Vector2(Math.Clamp(s.groundOcclusion, 0, 1), MathF.Max(0.01f, s.groundOcclusionHeight)));
             if (shadows is null) return;
-            Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
-            SetVec3(_shadowParams, new Vector3(Math.Clamp(s.shadowStrength, 0, 1), 1f / shadows.Size, shadows.DepthBias));
+            Rlgl.SetUniformMatrix(_lightSpace, Matrix4x4.Transpose(shadows.LightSpace));
+            SetVec2(_shadowParams, new Vector2(Math.Clamp(s.shadowStrength, 0, 1), shadows.DepthBias));
+            SetVec4(_shadowFar, Square(shadows.FarSquare, shadows.FarSize));
+            SetVec4(_shadowNear, Square(shadows.NearSquare, shadows.NearSize));
+            SetVec2(_shadowTexel, new Vector2(1f / shadows.Width, 1f / shadows.Height));
             int slot = 1;
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadows.DepthTexture);
@@ -106,6 +128,11 @@ internal sealed unsafe class SceneShaders : IDisposable
         private static Vector3 Rgb(Platform.Color c) => new(c.r, c.g, c.b);
 
         private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+        /// <summary>A square as the shader reads it: centre, one over the side, texels along the side.</summary>
+        private static Vector4 Square(Vector3 square, int texels) => new(square.X, square.Y, 0.5f / square.Z, texels);
+
+        private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
 
         private static void SetVec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     }

@@ -18,7 +18,7 @@ internal static class ShaderSources
         layout(location = 8) in vec4 inEmission;
 
         uniform mat4 viewProjection;
-        uniform mat4 lightViewProjection;
+        uniform mat4 lightSpace;
 
         out vec3 worldPos;
         out vec3 worldNormal;
@@ -39,7 +39,7 @@ internal static class ShaderSources
             baseColor = inColor * inInstanceColor;
             emission = inEmission;
             #ifdef SHADOWS
-            lightPos = (lightViewProjection * world).xyz * 0.5 + 0.5;
+            lightPos = (lightSpace * world).xyz;
             #endif
             gl_Position = viewProjection * world;
         }
@@ -64,7 +64,10 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec2 groundOcclusion;
         uniform sampler2D shadowMap;
-        uniform vec3 shadowParams;
+        uniform vec2 shadowParams;
+        uniform vec4 shadowFar;
+        uniform vec4 shadowNear;
+        uniform vec2 shadowTexel;
 
         out vec4 finalColor;
 
@@ -73,18 +76,29 @@ internal static class ShaderSources
             #ifndef SHADOWS
             return 1.0;
             #else
-            if (lightPos.x < 0.0 || lightPos.x > 1.0 || lightPos.y < 0.0 || lightPos.y > 1.0 || lightPos.z > 1.0) return 1.0;
-            float bias = shadowParams.z * (1.5 - ndl);
+            // The sharp square where it reaches, the coarse one elsewhere; every tap stays inside its own square.
+            vec2 nearUv = (lightPos.xy - shadowNear.xy) * shadowNear.z + 0.5;
+            vec2 farUv = (lightPos.xy - shadowFar.xy) * shadowFar.z + 0.5;
+            float nearMargin = 1.5 / shadowNear.w, farMargin = 1.5 / shadowFar.w;
+            bool near = all(greaterThan(nearUv, vec2(nearMargin))) && all(lessThan(nearUv, vec2(1.0 - nearMargin)));
+            bool far = all(greaterThan(farUv, vec2(farMargin))) && all(lessThan(farUv, vec2(1.0 - farMargin)));
+            if (!(near || far) || lightPos.z > 1.0) return 1.0;
+            float bias = shadowParams.y * (1.5 - ndl);
             // Four texels around the point, blended by where it falls between them: soft edges for four taps.
-            float size = 1.0 / shadowParams.y;
-            vec2 texelPos = lightPos.xy * size - 0.5;
+            vec2 texelPos = near ? nearUv * shadowNear.w + vec2(shadowFar.w - 0.5, -0.5) : farUv * shadowFar.w - 0.5;
             vec2 f = fract(texelPos);
-            vec2 base = (floor(texelPos) + 0.5) * shadowParams.y;
+            vec2 base = (floor(texelPos) + 0.5) * shadowTexel;
             float depth = lightPos.z - bias;
+            #ifdef GATHER
+            // One fetch of the same four texels where the driver can gather them.
+            vec4 g = step(vec4(depth), textureGather(shadowMap, base + 0.5 * shadowTexel));
+            float s00 = g.w, s10 = g.z, s01 = g.x, s11 = g.y;
+            #else
             float s00 = step(depth, texture(shadowMap, base).r);
-            float s10 = step(depth, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
-            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
-            float s11 = step(depth, texture(shadowMap, base + shadowParams.yy).r);
+            float s10 = step(depth, texture(shadowMap, base + vec2(shadowTexel.x, 0.0)).r);
+            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, shadowTexel.y)).r);
+            float s11 = step(depth, texture(shadowMap, base + shadowTexel).r);
+            #endif
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             return mix(1.0, lit, shadowParams.x);
             #endif
@@ -109,8 +123,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The source with the SHADOWS switch defined (right after the version line, where GLSL wants it).</summary>
-    public static string WithShadows(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOWS 1\n");
+    /// <summary>
+    /// The source with the SHADOWS switch defined (right after the version line, where GLSL wants it), and
+    /// with <paramref name="gather"/> the four shadow texels read in one gather.
+    /// </summary>
+    public static string WithShadows(string source, bool gather = false) => source.Replace("#version 330\n",
+        gather ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n" : "#version 330\n#define SHADOWS 1\n");
 
     public const string DepthVertex = """
         #version 330
@@ -119,7 +137,7 @@ internal static class ShaderSources
         uniform mat4 lightViewProjection;
         void main()
         {
-            gl_Position = lightViewProjection * inModel * vec4(inPosition, 1.0);
+            gl_Position = lightViewProjection * (inModel * vec4(inPosition, 1.0));
         }
         """;
 

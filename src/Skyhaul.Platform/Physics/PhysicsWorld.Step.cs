@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld
             // it there again would refit it in the broad phase and drop its contacts for nothing.
             if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
             {
-                body.Position = position.ToJ();
+                // The position goes in raw and the orientation's setter refits the body once for both: the
+                // two setters each take the body out of the broad phase's tree and put it back.
+                body.Data.Position = position.ToJ();
                 body.Orientation = rotation.ToJ();
                 rb.PlacedInStep = StepCount + 1;
             }
@@ -295,15 +297,16 @@ public sealed partial class PhysicsWorld
                 t.rotation = turn;
             }
         }
-        else if (body.IsActive || rb.WasActive)
+        else if (rb.WasActive || body.IsActive)
         {
             t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
         }
 
-        rb.MovedInStep = body.IsActive || rb.WasActive;
-        rb.WasActive = body.IsActive;
+        bool active = body.IsActive;
+        rb.MovedInStep = active || rb.WasActive;
+        rb.WasActive = active;
         if (rb.MovedInStep) _movedLastStep.Add(rb);
-        if (rb.WasActive) _awake.Add(rb);
+        if (active) _awake.Add(rb);
         rb.SyncedVersion = t.Version;
         foreach (var c in rb.Colliders) c.SyncedVersion = c.transform.Version;
     }

@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, TriggerPair> _pairs = new();
     private Dictionary<long, TriggerPair> _nextPairs = new();
 
+    // The keys of each set in the order they were found, and how far this step's finds matched last step's.
+    private List<long> _pairOrder = new();
+    private List<long> _nextPairOrder = new();
+    private int _pairsInPlace;
+    private bool _rebuildingPairs;
+
     /// <summary>Pairs of colliders (at least one a trigger) touching after the last step.</summary>
     public int TriggerPairCount
     {
@@ -28,32 +34,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Each trigger's bounds are looked up in the tree and the pairs compared with the last step's. While
+    /// every pair found is the one found in the same place last time (a still street), nothing is copied
+    /// and the pairs stay as they are; the first one that differs starts the new set, and the enters and
+    /// exits are read off as before, in the order the pairs were found.
+    /// </summary>
     private void FindTriggerChanges()
     {
         PurgeLeavingPairs();
         _nextPairs.Clear();
+        _pairsInPlace = 0;
+        _rebuildingPairs = false;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             if (trigger.Shape is not { } triggerShape) continue;
             var box = triggerShape.WorldBoundingBox;
             CollectCandidates(ref box);
+            bool triggerStill = IsStill(trigger);
+            bool triggerStatic = trigger.Home is null;
+            int triggerLayer = trigger.sceneObject.layer;
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape found || proxy is not RigidBodyShape otherShape) continue;
+                if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape found) continue;
                 var other = found.Collider;
                 if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) continue;
                 // Two static colliders never report to each other.
-                if (trigger.Home is null && other.Home is null) continue;
+                if (triggerStatic && other.Home is null) continue;
                 // Two triggers: the one with the lower id reports the pair.
                 if (found.IsTrigger && other.Id < trigger.Id) continue;
-                if (LayersIgnoreEachOther(trigger.sceneObject.layer, other.sceneObject.layer)) continue;
+                if (LayersIgnoreEachOther(triggerLayer, other.sceneObject.layer)) continue;
                 var key = PairKey(trigger, other);
-                if (_nextPairs.ContainsKey(key)) continue;
-                // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
-                bool touching = IsStill(trigger) && IsStill(other) ? _pairs.ContainsKey(key) : Touches(trigger, triggerShape, box, otherShape);
-                if (touching) _nextPairs[key] = new TriggerPair(trigger, other);
+                if (triggerStill && IsStill(other))
+                {
+                    // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
+                    if (_pairs.TryGetValue(key, out var was)) KeepOrAddPair(key, trigger, other, was.Trigger == trigger && was.Other == other);
+                }
+                else if (Touches(trigger, triggerShape, box, otherShape))
+                {
+                    KeepOrAddPair(key, trigger, other, WasInPlace(key, trigger, other));
+                }
             }
+        }
+
+        _candidates.Clear();
+        if (!_rebuildingPairs)
+        {
+            // The same pairs, in the same order: no enter, no exit.
+            if (_pairsInPlace == _pairs.Count) return;
+            StartNewPairs();
         }
 
         foreach (var (key, pair) in _pairs)
@@ -62,7 +92,41 @@ public sealed partial class PhysicsWorld
             if (!_pairs.ContainsKey(key)) _callbacks.Add(new Callback(CallbackKind.TriggerEnter, pair.Trigger, pair.Other, 0, 0));
 
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        _candidates.Clear();
+        (_pairOrder, _nextPairOrder) = (_nextPairOrder, _pairOrder);
+    }
+
+    private bool WasInPlace(long key, Collider trigger, Collider other) =>
+        !_rebuildingPairs && _pairsInPlace < _pairOrder.Count && _pairOrder[_pairsInPlace] == key
+        && _pairs.TryGetValue(key, out var was) && was.Trigger == trigger && was.Other == other;
+
+    /// <summary>A touching pair: counted when it is last step's pair in the same place, else added to the new set (the first find keeps its place).</summary>
+    private void KeepOrAddPair(long key, Collider trigger, Collider other, bool sameAsBefore)
+    {
+        if (!_rebuildingPairs)
+        {
+            if (sameAsBefore && _pairsInPlace < _pairOrder.Count && _pairOrder[_pairsInPlace] == key)
+            {
+                _pairsInPlace++;
+                return;
+            }
+
+            StartNewPairs();
+        }
+
+        if (_nextPairs.TryAdd(key, new TriggerPair(trigger, other))) _nextPairOrder.Add(key);
+    }
+
+    /// <summary>The new set starts with the pairs found in place so far.</summary>
+    private void StartNewPairs()
+    {
+        _rebuildingPairs = true;
+        _nextPairOrder.Clear();
+        for (int i = 0; i < _pairsInPlace; i++)
+        {
+            var key = _pairOrder[i];
+            _nextPairs.Add(key, _pairs[key]);
+            _nextPairOrder.Add(key);
+        }
     }
 
     /// <summary>
@@ -83,6 +147,9 @@ public sealed partial class PhysicsWorld
             if (_leaving.Contains(pair.Trigger) || _leaving.Contains(pair.Other)) _dropped.Add(key);
         foreach (var key in _dropped) _pairs.Remove(key);
         _leaving.Clear();
+        if (_dropped.Count == 0) return;
+        _pairOrder.Clear();
+        foreach (var key in _pairs.Keys) _pairOrder.Add(key);
     }
 
     private void CollectCandidates(ref JBoundingBox box)

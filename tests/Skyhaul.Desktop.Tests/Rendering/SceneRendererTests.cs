@@ -83,9 +83,9 @@ public sealed class SceneRendererTests : IDisposable
         var horizon = shot.At(cam, TestStreet.CameraPosition + new Vector3(0, 0, 900));
         Assert.True(top.b - top.r > horizon.b - horizon.r + 0.05f, $"top {top}, horizon {horizon}");
 
-        // Every box shares the unit cube: one instanced draw into the shadow map, one for the boxes
-        // the shadows can reach, one for the rest down the street.
-        Assert.Equal(3, _renderer.DrawCalls);
+        // Every box shares the unit cube: one instanced draw into each of the shadow map's two squares,
+        // one for the boxes the shadows can reach, one for the rest down the street.
+        Assert.Equal(4, _renderer.DrawCalls);
     }
 
     [Fact]

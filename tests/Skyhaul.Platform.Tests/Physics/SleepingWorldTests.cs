@@ -108,6 +108,35 @@ public sealed class SleepingWorldTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_awake_chunk_of_a_big_pile_is_written_back_with_or_without_the_library_s_worker_threads(bool multiThreaded)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.MultiThreaded = multiThreaded;
+        PhysicsScene.Ground();
+        var heap = new SceneObject("Heap");
+        heap.transform.position = new Vector3(0, 1, 0);
+        var chunks = new List<Rigidbody>();
+        for (int i = 0; i < 400; i++)
+        {
+            var chunk = PhysicsScene.DynamicBox($"Chunk {i}", new Vector3(i % 20 * 1.2f - 12, 2 + i / 20 * 1.2f, 0), 0.8f);
+            // Half lie loose, half sit under a plain parent object, as a broken building's chunks do.
+            if (i % 2 == 0) chunk.transform.SetParent(heap.transform);
+            chunks.Add(chunk);
+        }
+
+        for (int step = 0; step < 20; step++)
+        {
+            scene.Host.Step(1);
+            // A pile big enough for the library to share its step out over its worker threads.
+            Assert.True(scene.World.ActiveBodyCount >= 256);
+            foreach (var chunk in chunks)
+                Assert.True(Vector3.Distance(chunk.position, chunk.transform.position) < 1e-3f, $"{chunk.name} drawn at {chunk.transform.position}, simulated at {chunk.position}");
+        }
+    }
+
     private static Vector3 GameObjectPosition(string name, Rigidbody crate, SceneObject flag, SceneObject wall) => name switch
     {
         "Crate" => crate.transform.position,

@@ -139,6 +139,36 @@ public sealed class TriggerTests
         Assert.True(crate.IsSleeping());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Among_crates_resting_in_a_trigger_only_the_one_taken_out_and_put_back_reports(int taken)
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(12, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++) crates.Add(PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i * 3 - 4.5f, 0.5f, 0)));
+        scene.Settle();
+        // Many still steps: every pair is found where it was.
+        scene.Host.Step(20);
+        Assert.Equal(new[] { "enter Crate 0", "enter Crate 1", "enter Crate 2", "enter Crate 3" }, zoneLog.Events.Order());
+        zoneLog.Events.Clear();
+
+        var crate = crates[taken];
+        var home = crate.transform.position;
+        crate.transform.position = home + new Vector3(0, 0, 20);
+        scene.Host.Step(3);
+        crate.transform.position = home;
+        scene.Host.Step(3);
+
+        Assert.Equal(new[] { $"exit Crate {taken}", $"enter Crate {taken}" }, zoneLog.Events);
+        Assert.Equal(4, scene.World.TriggerPairCount);
+    }
+
     [Fact]
     public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
     {
