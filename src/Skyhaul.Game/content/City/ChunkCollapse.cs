@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Platform;
@@ -40,6 +41,16 @@ public sealed class ChunkCollapse : Behaviour
     private bool _lookedForCamera;
     private Platform.Rendering.Bounds[] _still = [];
     private bool[] _known = [];
+
+    public override void OnDestroy() => ReturnBoxes();
+
+    private void ReturnBoxes()
+    {
+        if (_still.Length > 0) ArrayPool<Platform.Rendering.Bounds>.Shared.Return(_still);
+        if (_known.Length > 0) ArrayPool<bool>.Shared.Return(_known);
+        _still = [];
+        _known = [];
+    }
 
     public override void Awake()
     {
@@ -173,10 +184,14 @@ public sealed class ChunkCollapse : Behaviour
     private Platform.Rendering.Bounds StillBounds(FractureChunk chunk)
     {
         var defs = _fracture!.chunkDefinitions.Count;
-        if (_still.Length != defs)
+        if (_still.Length < defs)
         {
-            _still = new Platform.Rendering.Bounds[defs];
-            _known = new bool[defs];
+            // Borrowed for the building's life and handed back when it goes: one building after another
+            // breaks in a flight, each needing them for a moment.
+            ReturnBoxes();
+            _still = ArrayPool<Platform.Rendering.Bounds>.Shared.Rent(defs);
+            _known = ArrayPool<bool>.Shared.Rent(defs);
+            Array.Clear(_known);
         }
 
         int i = chunk.index;
