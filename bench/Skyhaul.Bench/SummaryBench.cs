@@ -34,7 +34,7 @@ public static class SummaryBench
         {
             new[] { "what", "ours", "bare library", "goal", "" },
             Row("full level headless ({0:0} s of play)", level.SecondsPerLevel,
-                I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x", level.TimesRealTime >= 100),
+                I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x both", level.TimesRealTime >= 100 && level.CpuTimesRealTime >= 100),
             Row("bytes allocated per frame, steady flight", 0,
                 I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P0} of frames 0 B)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B", level.Flight.OurBytes < 1),
             Row("worst frame on the street (game work)", 0,

@@ -19,5 +19,10 @@ public sealed class PrefixLogSink : ILogSink, IDisposable
         if (message.StartsWith(_prefix, StringComparison.Ordinal)) _inner.Write(level, message);
     }
 
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (message.StartsWith(_prefix, StringComparison.Ordinal)) _inner.Write(level, message);
+    }
+
     public void Dispose() => _inner.Dispose();
 }

@@ -6,6 +6,7 @@ namespace Skyhaul.Destruction;
 /// <summary>
 /// Removes a short-lived object (a hit effect) after <see cref="time"/> seconds of game time; a particle
 /// effect first stops emitting and goes <see cref="time"/> seconds later, so its last sparks can fade.
+/// An effect shown by a <see cref="HitEffectPool"/> goes back to it, hidden, instead of being destroyed.
 /// </summary>
 public sealed class DestroyGO : Behaviour
 {
@@ -14,11 +15,25 @@ public sealed class DestroyGO : Behaviour
 
     private ParticleEmitter? _particle;
 
+    /// <summary>The pool the effect goes back to, and the template it is one of.</summary>
+    internal HitEffectPool? pool;
+
+    internal Template? template;
+
     public override void Awake() => _particle = GetComponent<ParticleEmitter>();
 
-    public override void OnEnable() => DelayCall(Particle ? nameof(DestroyParticle) : nameof(DestroyGONow), time);
+    public override void OnEnable()
+    {
+        // Shown again from a pool: it emits as it did the first time.
+        if (_particle is not null) _particle.emitting = true;
+        DelayCall(Particle ? nameof(DestroyParticle) : nameof(DestroyGONow), time);
+    }
 
-    public void DestroyGONow() => SceneObject.Destroy(sceneObject);
+    public void DestroyGONow()
+    {
+        if (pool is not null && template is not null) pool.PutAway(this);
+        else SceneObject.Destroy(sceneObject);
+    }
 
     public void DestroyParticle()
     {

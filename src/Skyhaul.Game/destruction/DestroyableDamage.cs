@@ -42,7 +42,7 @@ public sealed class DestroyableDamage : Behaviour
             return;
         }
 
-        // The effect removes itself (it carries a DestroyGO).
-        SceneObject.Instantiate(effect, player.transform.position + SmallParticleOffset, Quaternion.Identity);
+        // The effect removes itself (it carries a DestroyGO), back into the level's pool.
+        LevelManager.PlayHitEffect(effect, player.transform.position + SmallParticleOffset);
     }
 }

@@ -29,6 +29,7 @@ public sealed class EnemyController : Behaviour
     public SceneObject[] enemiesVisuals = Array.Empty<SceneObject>();
 
     private bool _carried;
+    private readonly char[] _damageLine = new char[64];
 
     /// <summary>The registered villain, if it is still alive.</summary>
     public static EnemyController? instance
@@ -120,7 +121,10 @@ public sealed class EnemyController : Behaviour
         }
 
         healthBar?.UpdateHealthbar(health);
-        Log.Info(string.Format("DAMAGE: {0}   healtLeft: {1}", dmg, health));
+        // Built in a buffer kept for it: the hero hits something every second or so of a flight.
+        var line = _damageLine.AsSpan();
+        if (line.TryWrite($"DAMAGE: {dmg}   healtLeft: {health}", out int length)) Log.Info(line[..length]);
+        else Log.Info(string.Format("DAMAGE: {0}   healtLeft: {1}", dmg, health));
     }
 
     /// <summary>The grab: called by the hero's grab beat.</summary>

@@ -28,6 +28,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Pop-ups that have played wait here to show the next payments.</summary>
     private readonly MoneyPopupPool _popups = new();
 
+    /// <summary>Hit effects that have played wait here to show at the next hits.</summary>
+    public HitEffectPool hitEffects { get; } = new();
+
     public bool LevelInProgress;
     public int coinsPerDamage;
     public int coinsPerDistance;
@@ -41,7 +44,24 @@ public sealed class LevelManager : Behaviour
     /// <summary>The live manager of the current scene, or null while the scene has none.</summary>
     public static LevelManager? instance => SceneSingleton.Live(_instance);
 
+    /// <summary>Hit effects of each kind made while the menu shows: more than are ever up at once in a flight.</summary>
+    public const int HitEffectsMadeAhead = 4;
+
     public override void Awake() => SceneSingleton.Claim(ref _instance, this);
+
+    public override void Start()
+    {
+        if (_instance != this || AssetsConfiguration.instance is not { } assets) return;
+        hitEffects.MakeAhead(assets.buildingHitParticle_prefab, HitEffectsMadeAhead);
+        hitEffects.MakeAhead(assets.smallObstacleHitParticle_prefab, HitEffectsMadeAhead);
+    }
+
+    /// <summary>Shows a hit effect at a point, from the pool when there is a level to keep one.</summary>
+    public static void PlayHitEffect(Template effect, Vector3 position)
+    {
+        if (instance is { } level) level.hitEffects.Play(effect, position);
+        else SceneObject.Instantiate(effect, position, Quaternion.Identity);
+    }
 
     public override void OnEnable()
     {

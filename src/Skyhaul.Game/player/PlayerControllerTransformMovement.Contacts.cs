@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyhaul.Core;
+using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Services;
@@ -29,7 +30,7 @@ public sealed partial class PlayerControllerTransformMovement
             int d = links.GetDamageValue(o);
             if (d >= 1) links.TakeDamage(d);
             var effect = AssetsConfiguration.instance?.buildingHitParticle_prefab;
-            if (effect is not null) SceneObject.Instantiate(effect, transform.position + HitEffectOffset, Quaternion.Identity);
+            if (effect is not null) LevelManager.PlayHitEffect(effect, transform.position + HitEffectOffset);
         }
     }
 

@@ -26,7 +26,10 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = _nextVoice++;
-        if (_played.Count >= Math.Max(2, recordLimit)) _played.RemoveRange(0, _played.Count / 2);
+        int limit = Math.Max(2, recordLimit);
+        // Room for the whole record at once: growing it in steps would allocate in the middle of play.
+        if (_played.Capacity < limit) _played.Capacity = limit;
+        if (_played.Count >= limit) _played.RemoveRange(0, _played.Count / 2);
         _played.Add(new AudioPlayRecord(id, clip.name, volume, pitch, loop, Time.frameCount));
         _playing[id] = (volume, pitch);
         return id;

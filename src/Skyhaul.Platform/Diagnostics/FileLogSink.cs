@@ -47,7 +47,9 @@ public sealed class FileLogSink(Stream stream, string path, Action<string> repor
         return new FileLogSink(DataFiles.CreateNew(current), current, reportFailure);
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_gate)
         {
@@ -66,7 +68,7 @@ public sealed class FileLogSink(Stream stream, string path, Action<string> repor
             tag.AsSpan().CopyTo(line[at..]);
             at += tag.Length;
             line[at++] = ' ';
-            message.AsSpan().CopyTo(line[at..]);
+            message.CopyTo(line[at..]);
             at += message.Length;
             line[at++] = '\n';
 

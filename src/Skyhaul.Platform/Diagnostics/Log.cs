@@ -11,6 +11,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line built in a caller's buffer; a sink that can write it from there makes no string of it.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>The debug log. Lines are written exactly as the game gives them.</summary>
@@ -40,7 +43,15 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A line formatted into the caller's buffer (a line written in the middle of play, allocating nothing).</summary>
+    public static void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
+
     public static void Write(LogLevel level, string message)
+    {
+        foreach (var sink in _sinks) sink.Write(level, message);
+    }
+
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         foreach (var sink in _sinks) sink.Write(level, message);
     }
@@ -92,7 +103,9 @@ public sealed class TextLogSink : ILogSink, IDisposable
     /// <summary>Hears, once per run of failures, why a line could not be written.</summary>
     public Action<string>? onFailure { get; init; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_writer)
         {

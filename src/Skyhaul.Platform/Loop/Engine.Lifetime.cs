@@ -98,15 +98,19 @@ public sealed partial class Engine
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
                 if (c is Behaviour b) DelayedCalls.RemoveOwnedBy(b);
-                if (!c.Awoken) continue;
-                try
+                if (c.Awoken)
                 {
-                    c.OnDestroy();
+                    try
+                    {
+                        c.OnDestroy();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportException(e, c, "OnDestroy");
+                    }
                 }
-                catch (Exception e)
-                {
-                    ReportException(e, c, "OnDestroy");
-                }
+
+                c.Release();
             }
 
             GiveBack(_spareComponentLists, snapshot);
@@ -174,6 +178,7 @@ public sealed partial class Engine
             }
         }
 
+        c.Release();
         c.sceneObject.RemoveComponent(c);
         _listsDirty = true;
     }

@@ -90,6 +90,12 @@ public sealed class ParticleEmitter : Component
 
     public void Play() => emitting = true;
 
+    /// <summary>Makes room for <see cref="maxParticles"/> now, so the first burst of an effect made ahead allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (_particles.Length != _maxParticles) Resize();
+    }
+
     /// <summary>Turns emission off; with <paramref name="clear"/> the live particles vanish too.</summary>
     public void Stop(bool clear = false)
     {

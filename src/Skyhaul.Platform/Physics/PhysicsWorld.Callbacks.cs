@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Callback> _callbacks = new();
     private readonly List<ContactSample> _samples = new();
 
+    // Handed to every contact handler in turn, filled again for each (a handler keeps a Copy).
+    private readonly Collision _collision = new();
+
     /// <summary>Called by the library on the main thread when two shapes start touching.</summary>
     private void RecordContact(Arbiter arbiter)
     {
@@ -105,14 +108,14 @@ public sealed partial class PhysicsWorld
         bool toSelf = ListensToCollisions(obj), toBody = bodyObject is not null && ListensToCollisions(bodyObject);
         if (!toSelf && !toBody) return;
 
-        var points = new ContactPoint[cb.Count];
+        var collision = _collision;
+        collision.Fill(other, relativeVelocity);
         for (int i = 0; i < cb.Count; i++)
         {
             var s = _samples[cb.Start + i];
-            points[i] = new ContactPoint(s.Point, s.Normal * sign, self, other);
+            collision.AddContact(new ContactPoint(s.Point, s.Normal * sign, self, other));
         }
 
-        var collision = new Collision(other, points, relativeVelocity);
         if (toSelf) Engine.SendCollisionEnter(obj, collision);
         if (toBody) Engine.SendCollisionEnter(bodyObject!, collision);
     }

@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld
             // it there again would refit it in the broad phase and drop its contacts for nothing.
             if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
             {
-                body.Position = position.ToJ();
+                // The position goes in raw and the orientation's setter refits the body once for both: the
+                // two setters each take the body out of the broad phase's tree and put it back.
+                body.Data.Position = position.ToJ();
                 body.Orientation = rotation.ToJ();
                 rb.PlacedInStep = StepCount + 1;
             }

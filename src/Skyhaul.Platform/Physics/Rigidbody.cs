@@ -243,8 +243,8 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>A body kept while disabled leaves the physics library with the component.</summary>
-    public override void OnDestroy() => World?.ForgetParkedBody(this);
+    /// <summary>A body kept while disabled, or made ahead for a component never shown, leaves the physics library with the component.</summary>
+    internal override void Release() => World?.ForgetParkedBody(this);
 
     /// <summary>Keeps the last known motion for when the body is taken out of the world (disabled).</summary>
     internal void KeepSettingsFrom(RigidBody body)

@@ -72,6 +72,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Lets go of what the engine layer holds for the component outside the scene (a physics body made
+    /// ahead), once it is destroyed: unlike OnDestroy, also for one that never woke.
+    /// </summary>
+    internal virtual void Release()
+    {
+    }
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.name ?? "nothing"}";

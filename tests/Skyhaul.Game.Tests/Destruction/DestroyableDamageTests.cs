@@ -29,6 +29,8 @@ public sealed class DestroyableDamageTests : IDisposable
         });
         DestructionRig.Hero(new Vector3(3, 10, 40));
         _rig.Host.Step();
+        // What the level made ahead as it started is no hit's effect.
+        _effects.Clear();
     }
 
     public void Dispose() => _rig.Dispose();

@@ -40,6 +40,35 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_line_built_in_a_buffer_reaches_the_file_and_the_console_as_the_same_line_a_string_makes()
+    {
+        var console = new StringWriter();
+        using (var file = FileLogSink.OpenInDataFolder(_folder, _reports.Add))
+        using (var text = new TextLogSink(console, ownsWriter: false))
+        {
+            Log.AddSink(file);
+            Log.AddSink(text);
+            try
+            {
+                Span<char> buffer = stackalloc char[64];
+                buffer.TryWrite($"DAMAGE: {250}   healtLeft: {750}", out int length);
+                Log.Info(buffer[..length]);
+                Log.Info("DAMAGE: 250   healtLeft: 750");
+            }
+            finally
+            {
+                Log.RemoveSink(text);
+                Log.RemoveSink(file);
+            }
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.EndsWith(" INFO  DAMAGE: 250   healtLeft: 750", l));
+        Assert.Equal(["DAMAGE: 250   healtLeft: 750", "DAMAGE: 250   healtLeft: 750"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void The_last_launch_log_is_kept_beside_the_new_one_and_the_one_before_it_goes()
     {
         Launch("first launch");

@@ -57,6 +57,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Collisions_kept_by_a_handler_keep_their_own_sides_and_contacts()
+    {
+        using var scene = new PhysicsScene();
+        var groundLog = PhysicsScene.Ground().AddComponent<ContactRecorder>();
+        var crates = new[] { PhysicsScene.DynamicBox("Left", new Vector3(-3, 2, 0)), PhysicsScene.DynamicBox("Right", new Vector3(3, 2, 0)) };
+
+        scene.Host.Step(60);
+
+        Assert.Equal(["collide Left", "collide Right"], groundLog.Events.Order());
+        foreach (var crate in crates)
+        {
+            var hit = Assert.Single(groundLog.Collisions, c => c.rigidbody == crate);
+            Assert.InRange(hit.contactCount, 1, 4);
+            Assert.All(hit.contacts, c => Assert.InRange(c.point.X, crate.position.X - 0.6f, crate.position.X + 0.6f));
+            Assert.All(hit.contacts, c => Assert.Same(crate.GetComponent<BoxCollider>(), c.otherCollider));
+        }
+    }
+
+    [Fact]
     public void A_falling_body_moves_its_transform_and_is_drawn_between_steps()
     {
         using var scene = new PhysicsScene(frameTime: 1f / 60f);

@@ -55,19 +55,35 @@ public sealed class KeptBodyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Destroying_a_body_takes_it_out_of_the_library_whether_it_was_kept_or_not(bool disabledFirst)
+    [InlineData("live")]
+    [InlineData("disabled first")]
+    [InlineData("made ahead, never shown")]
+    public void Destroying_a_body_takes_it_out_of_the_library_whether_it_was_kept_or_not(string how)
     {
         using var scene = new PhysicsScene();
         scene.Host.Step(1);
         int before = scene.World.LibraryBodyCount;
-        var body = PhysicsScene.DynamicBox("Crate", new Vector3(0, 5, 0));
-        body.KeepsBodyWhileDisabled = true;
+        Rigidbody body;
+        if (how == "made ahead, never shown")
+        {
+            // As a pool makes its spares: on an object that was never active, the body made and parked.
+            var spare = new SceneObject("Spare");
+            spare.SetActive(false);
+            spare.AddComponent<BoxCollider>();
+            body = spare.AddComponent<Rigidbody>();
+            body.KeepsBodyWhileDisabled = true;
+            scene.World.PrepareBody(body);
+        }
+        else
+        {
+            body = PhysicsScene.DynamicBox("Crate", new Vector3(0, 5, 0));
+            body.KeepsBodyWhileDisabled = true;
+        }
+
         scene.Host.Step(1);
         Assert.Equal(before + 1, scene.World.LibraryBodyCount);
 
-        if (disabledFirst)
+        if (how == "disabled first")
         {
             body.sceneObject.SetActive(false);
             scene.Host.Step(1);

@@ -78,7 +78,8 @@ internal sealed class ContactRecorder : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         Events.Add($"collide {collision.collider.name}");
-        Collisions.Add(collision);
+        // The one handed over is filled again for the next contact.
+        Collisions.Add(collision.Copy());
     }
 }
 

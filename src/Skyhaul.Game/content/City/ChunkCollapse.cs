@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Platform;
@@ -41,6 +42,16 @@ public sealed class ChunkCollapse : Behaviour
     private Platform.Rendering.Bounds[] _still = [];
     private bool[] _known = [];
 
+    public override void OnDestroy() => ReturnBoxes();
+
+    private void ReturnBoxes()
+    {
+        if (_still.Length > 0) ArrayPool<Platform.Rendering.Bounds>.Shared.Return(_still);
+        if (_known.Length > 0) ArrayPool<bool>.Shared.Return(_known);
+        _still = [];
+        _known = [];
+    }
+
     public override void Awake()
     {
         _fracture = GetComponent<MeshFracture>();
@@ -49,7 +60,8 @@ public sealed class ChunkCollapse : Behaviour
 
     public override void Update()
     {
-        if (_fracture is null || _burst) return;
+        // Most breakables stand whole all level: they need no look at the hero.
+        if (_fracture is null || _burst || !(_fracture.IsSwapping || _fracture.IsFractured)) return;
         var hitter = PlayerControllerTransformMovement.instance?.GetComponent<FractureHitter>();
         if (breakApart) BurstWhenReady(hitter);
         else if (_fracture.IsSwapping || _fracture.IsFractured) Tunnel(hitter);
@@ -105,13 +117,17 @@ public sealed class ChunkCollapse : Behaviour
         var eye = _camera.position;
         if (eye.Z > box.Max.Z + CameraClearance) return false;
         int samples = Math.Max(2, (int)MathF.Ceiling(Vector3.Distance(eye, hero) / SweepStep));
+        // Only a chunk whose box reaches the line's own box, widened by the clearance, can come near the line.
+        var clearance = new Vector3(CameraClearance + 0.01f);
+        var near = new Platform.Rendering.Bounds(Vector3.Min(eye, hero) - clearance, Vector3.Max(eye, hero) + clearance);
         var chunks = _fracture!.Chunks;
         for (int i = chunks.Count - 1; i >= 0; i--)
         {
             if (i >= chunks.Count) continue;
             var c = chunks[i];
             if (c.IsDestroyed) continue;
-            var b = c.worldBounds;
+            var b = ChunkBounds(c);
+            if (!b.Intersects(near)) continue;
             for (int k = 0; k <= samples; k++)
             {
                 var p = Vector3.Lerp(eye, hero, k / (float)samples);
@@ -133,9 +149,12 @@ public sealed class ChunkCollapse : Behaviour
     {
         var chunks = _fracture!.Chunks;
         var box = Platform.Rendering.Bounds.Empty;
-        for (int i = 0; i < chunks.Count; i++) box = box.Encapsulate(chunks[i].worldBounds);
+        for (int i = 0; i < chunks.Count; i++) box = box.Encapsulate(ChunkBounds(chunks[i]));
         return box;
     }
+
+    /// <summary>A chunk's box as it stands: a still one's is worked out once.</summary>
+    private Platform.Rendering.Bounds ChunkBounds(FractureChunk chunk) => chunk.isLoose ? chunk.worldBounds : StillBounds(chunk);
 
     private void LoosenWhatRestsOn(FractureChunk loose)
     {
@@ -165,10 +184,14 @@ public sealed class ChunkCollapse : Behaviour
     private Platform.Rendering.Bounds StillBounds(FractureChunk chunk)
     {
         var defs = _fracture!.chunkDefinitions.Count;
-        if (_still.Length != defs)
+        if (_still.Length < defs)
         {
-            _still = new Platform.Rendering.Bounds[defs];
-            _known = new bool[defs];
+            // Borrowed for the building's life and handed back when it goes: one building after another
+            // breaks in a flight, each needing them for a moment.
+            ReturnBoxes();
+            _still = ArrayPool<Platform.Rendering.Bounds>.Shared.Rent(defs);
+            _known = ArrayPool<bool>.Shared.Rent(defs);
+            Array.Clear(_known);
         }
 
         int i = chunk.index;
