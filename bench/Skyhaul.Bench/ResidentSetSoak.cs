@@ -23,6 +23,9 @@ public static class ResidentSetSoak
 
         public double LastQuarter => QuarterMedian(3);
 
+        /// <summary>The median of each quarter in turn, so a growth that slows down shows as one.</summary>
+        public IEnumerable<double> Quarters => Enumerable.Range(0, 4).Select(QuarterMedian);
+
         public double Growth => LastQuarter / FirstQuarter - 1;
 
         public bool Flat => ExitCode == 0 && PerLevel.Count >= 8 && Math.Abs(Growth) <= FlatShare;

@@ -106,6 +106,7 @@ public static class SoakBench
         {
             I($"soak, resident set from outside: {f.PerLevel.Count} levels of the game headless in {f.Seconds:0} s, exit code {f.ExitCode}"),
             I($"  resident set (median of a quarter's levels) {Mb(f.FirstQuarter)} in the first quarter, {Mb(f.LastQuarter)} in the last ({f.Growth:+0.0 %;-0.0 %}); peak {Mb(f.Peak)}"),
+            "  quarter by quarter " + string.Join(", ", f.Quarters.Select(Mb)),
         };
         var path = Enumerable.Range(1, 10).Select(k => f.PerLevel.Count * k / 10 - 1).Where(i => i >= 0).Distinct()
             .Select(i => I($"{i + 1}: {Mb(f.PerLevel[i])}"));

@@ -14,7 +14,8 @@ namespace Skyhaul.Bench;
 /// The city as the game's own window draws it: the real Main scene played by the autoplay bot in a window of
 /// 1280x720, multisampled only where the game itself would be (not on a software renderer), every frame
 /// timed from a little after the take-off to the landing, game work and drawing together.
-/// Options: --levels N (1).
+/// Options: --levels N (1); --passes times each drawing pass (waiting for OpenGL after each, so the frame
+/// runs a little slower) and counts draw calls and triangles.
 /// </summary>
 public static class WindowFlightBench
 {
@@ -25,19 +26,42 @@ public static class WindowFlightBench
     /// <summary>Frames after the take-off before flight counts: the tutorial and the camera's swing behind the hero.</summary>
     private const int SettleFrames = 30;
 
-    public sealed record Figures(int Frames, double MedianMs, double MeanMs, double P95Ms, bool Multisampled);
+    public sealed record Figures(int Frames, double MedianMs, double MeanMs, double P95Ms, bool Multisampled)
+    {
+        public PassTimes? Passes { get; init; }
+
+        public double DrawCalls { get; init; }
+
+        public double Triangles { get; init; }
+    }
 
     public static int Run(string[] args)
     {
-        var f = Measure(Option(args, "--levels", 1));
+        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"));
         if (f is null) return 2;
         Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
+        Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame"));
+        if (f.Passes is { } passes)
+        {
+            double drawn = 0;
+            for (int i = 0; i < PassTimes.Names.Length; i++)
+            {
+                drawn += passes.Mean(i);
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
+            }
+
+            Console.WriteLine(Invariant($"  {"game work",-16} {f.MeanMs - drawn,6:0.00} ms"));
+            Console.WriteLine("  one frame's draws, by pixels shaded:");
+            foreach (var d in passes.Draws.OrderByDescending(d => d.Pixels))
+                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-36} {d.Instances,5} instances {d.Triangles,7} triangles {d.Pixels / 1000.0,7:0.0}k pixels"));
+        }
+
         return 0;
     }
 
     /// <summary>Opens the window, plays <paramref name="levels"/> levels in it and closes it; null without a display.</summary>
-    public static Figures? Measure(int levels = 1)
+    public static Figures? Measure(int levels = 1, bool timePasses = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -63,6 +87,8 @@ public static class WindowFlightBench
         Raylib.SetTargetFPS(0);
         Directory.CreateDirectory(data);
         var renderer = new SceneRenderer();
+        var passes = timePasses ? new PassTimes() : null;
+        double drawCalls = 0, triangles = 0;
         try
         {
             using var engine = new Engine();
@@ -75,9 +101,15 @@ public static class WindowFlightBench
             while (bot.levelsPlayed < levels && run++ < limit)
             {
                 inFlight = InFlight ? inFlight + 1 : 0;
+                bool counted = inFlight > SettleFrames;
+                if (passes is not null && inFlight == SettleFrames + 120) passes.ProbeNextFrame = true;
+                renderer.Passes = counted ? passes : null;
                 long start = Stopwatch.GetTimestamp();
                 engine.Frame(FrameTime, renderer);
-                if (inFlight > SettleFrames) frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (!counted) continue;
+                frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                drawCalls += renderer.DrawCalls;
+                triangles += renderer.Triangles;
             }
         }
         finally
@@ -99,7 +131,12 @@ public static class WindowFlightBench
         if (frames.Count == 0) return null;
         double mean = frames.Average();
         var sorted = frames.Order().ToList();
-        return new Figures(frames.Count, Median(frames), mean, sorted[(int)(sorted.Count * 0.95)], multisampled);
+        return new Figures(frames.Count, Median(frames), mean, sorted[(int)(sorted.Count * 0.95)], multisampled)
+        {
+            Passes = passes,
+            DrawCalls = drawCalls / frames.Count,
+            Triangles = triangles / frames.Count,
+        };
     }
 
     private static bool InFlight => PlayerControllerTransformMovement.instance is { isFlying: true, isLanded: false } && Time.timeScale > 0;

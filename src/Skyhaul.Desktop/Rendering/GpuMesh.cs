@@ -84,6 +84,18 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ElementCount { get; }
 
+    /// <summary>The shadow map's squares this frame's casting instances can throw a shadow into.</summary>
+    public ShadowMap.Squares CastsInto { get; set; }
+
+    /// <summary>Drawn this frame for a renderer merged from static parts (the street's batches draw after the rest).</summary>
+    public bool Merged { get; set; }
+
+    /// <summary>Whether that merged renderer casts shadows; the flat, non-casting street surface draws last of all.</summary>
+    public bool MergedCasts { get; set; }
+
+    /// <summary>For a merged mesh, how far this frame its bounding sphere is from the camera (its draw order).</summary>
+    public float Nearest { get; set; }
+
     /// <summary>Frame on which the mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
     public int LastUsedFrame { get; set; }
 

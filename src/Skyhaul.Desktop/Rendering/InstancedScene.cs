@@ -18,6 +18,8 @@ internal sealed class InstancedScene : IDisposable
     // Meshes shared with another renderer (a second window, the bench) keep their handle for that one.
     private readonly Dictionary<Mesh, GpuMesh> _byMesh = new(ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> _touched = new();
+    // This frame's meshes merged from a street's static parts, in the order they were met.
+    private readonly List<GpuMesh> _merged = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     private int _frame;
@@ -39,11 +41,24 @@ internal sealed class InstancedScene : IDisposable
         public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private sealed class NearestFirst : IComparer<GpuMesh>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(GpuMesh? a, GpuMesh? b) => a!.Nearest.CompareTo(b!.Nearest);
+    }
+
     public int DrawCalls { get; private set; }
+
+    /// <summary>The benches' pass timer, which may count each draw's pixels.</summary>
+    public PassTimes? Probe { get; set; }
 
     public int Instances { get; private set; }
 
     public int ShadowCasters { get; private set; }
+
+    /// <summary>Triangles sent to be drawn this frame, over every pass.</summary>
+    public int Triangles { get; private set; }
 
     public int MeshesOnGpu => _uploaded.Count;
 
@@ -53,6 +68,7 @@ internal sealed class InstancedScene : IDisposable
         _frame++;
         foreach (var g in _touched) g.Staging.Clear();
         _touched.Clear();
+        _merged.Clear();
         _transparentCount = 0;
         Instances = 0;
         ShadowCasters = 0;
@@ -77,11 +93,20 @@ internal sealed class InstancedScene : IDisposable
                 continue;
             }
 
-            bool inSquare = shadows is not null && shadows.Covers(center, radius);
+            var squares = shadows?.Reaches(center, radius) ?? ShadowMap.Squares.None;
+            bool inSquare = squares != ShadowMap.Squares.None;
             bool casts = inSquare && r.castShadows;
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
             Touch(gpu);
+            if (casts) gpu.CastsInto |= squares;
+            if (r.isCombined && !gpu.Merged)
+            {
+                gpu.Merged = true;
+                gpu.MergedCasts = r.castShadows;
+                gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
+                _merged.Add(gpu);
+            }
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
                 : inSquare ? InstanceStaging.Receiving
@@ -109,11 +134,30 @@ internal sealed class InstancedScene : IDisposable
             g.Upload();
         }
 
+        // The merged street goes last, its slices of houses nearest first and its flat surface (which casts no
+        // shadow) after them: what stands in front hides parts of what lies behind, which then fail the depth
+        // test instead of being shaded and covered. Everything else keeps its order.
+        if (_merged.Count > 0)
+        {
+            _merged.Sort(NearestFirst.Instance);
+            int kept = 0;
+            for (int i = 0; i < _touched.Count; i++)
+                if (!_touched[i].Merged) _touched[kept++] = _touched[i];
+            for (int i = 0; i < _merged.Count; i++)
+                if (_merged[i].MergedCasts) _touched[kept++] = _merged[i];
+            for (int i = 0; i < _merged.Count; i++)
+                if (!_merged[i].MergedCasts) _touched[kept++] = _merged[i];
+        }
+
         DrawCalls = 0;
+        Triangles = 0;
     }
 
-    /// <summary>Draws the shadow casters into the bound depth map.</summary>
-    public void DrawShadowCasters() => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both);
+    /// <summary>
+    /// Draws the shadow casters into one square of the bound depth map, leaving out the meshes none of whose
+    /// instances can throw a shadow into it (they would only be clipped away).
+    /// </summary>
+    public void DrawShadowCasters(ShadowMap.Squares square) => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both, square);
 
     /// <summary>Draws the opaque instances inside the sun's shadow square (under the shadowed lit shader).</summary>
     public void DrawShadowReceivers() => DrawRange(InstanceStaging.Both, InstanceStaging.Receiving);
@@ -122,16 +166,21 @@ internal sealed class InstancedScene : IDisposable
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
 
     /// <summary>One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to back.</summary>
-    private void DrawRange(int first, int last)
+    private void DrawRange(int first, int last, ShadowMap.Squares square = ShadowMap.Squares.None)
     {
         foreach (var g in _touched)
         {
+            if (square != ShadowMap.Squares.None && (g.CastsInto & square) == 0) continue;
             var s = g.Staging;
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
+            bool probed = Probe is { Probing: true };
+            if (probed) Probe!.BeginDraw();
             g.Draw(s.Start(first), count);
+            if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
             DrawCalls++;
+            Triangles += g.ElementCount / 3 * count;
         }
     }
 
@@ -148,6 +197,7 @@ internal sealed class InstancedScene : IDisposable
             mesh.Draw(s.Start(InstanceStaging.Transparent) + s.TransparentUsed, run);
             s.TransparentUsed += run;
             DrawCalls++;
+            Triangles += mesh.ElementCount / 3 * run;
             i += run;
         }
     }
@@ -211,6 +261,8 @@ internal sealed class InstancedScene : IDisposable
         if (g.Staging.FrameTouched == _frame) return;
         g.Staging.FrameTouched = _frame;
         g.LastUsedFrame = _frame;
+        g.Merged = false;
+        g.CastsInto = ShadowMap.Squares.None;
         _touched.Add(g);
     }
 

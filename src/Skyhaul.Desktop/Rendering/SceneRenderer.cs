@@ -28,6 +28,15 @@ public sealed class SceneRenderer : IFrameRenderer
     private ShadowMap? _shadowMap;
     private bool _shadowsUnavailable;
 
+    /// <summary>When set, each pass of every frame is timed into it (the benches' breakdown).</summary>
+    public PassTimes? Passes
+    {
+        get => _scene.Probe;
+        set => _scene.Probe = value;
+    }
+
+    public int Triangles => _scene.Triangles;
+
     /// <summary>When set, the frame is saved to this PNG just before it is shown.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -59,6 +68,7 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         long started = Stopwatch.GetTimestamp();
         _shaders ??= new SceneShaders();
+        Passes?.Start();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var settings = RenderEnvironment.Current(engine);
@@ -68,12 +78,15 @@ public sealed class SceneRenderer : IFrameRenderer
 
         // Screen-space UI over the 3D scene, then the debug GUI pass and its buttons over everything.
         _ui.Draw(engine);
+        Passes?.Mark(PassTimes.Interface);
         DebugGuiRenderer.Draw(engine, debugGuiPass, _ui.Font);
 
         _overlay.Update(Raylib.GetFrameTime(), Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         _overlay.Draw(engine, _scene);
         if (ScreenshotPath is { } path) SaveScreenshot(path);
+        Passes?.Mark(PassTimes.Overlay);
         Raylib.EndDrawing();
+        Passes?.Mark(PassTimes.Swap);
         if (Time.frameCount % 60 == 0) _scene.Sweep();
     }
 
@@ -99,11 +112,14 @@ public sealed class SceneRenderer : IFrameRenderer
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
         if (settings.sky) SkyPainter.Paint(renderView, settings);
+        Passes?.Mark(PassTimes.Sky);
 
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
+        Passes?.Mark(PassTimes.Gather);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
+        Passes?.Mark(PassTimes.ShadowPass);
 
         Begin3D(view, projection);
         if (shadows is not null)
@@ -113,9 +129,12 @@ public sealed class SceneRenderer : IFrameRenderer
             SceneShaders.End();
         }
 
+        Passes?.Mark(PassTimes.OpaqueShadowed);
+
         // Beyond the shadow square nothing can be shadowed: the cheaper shader draws it.
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
+        Passes?.Mark(PassTimes.OpaquePlain);
         if (_scene.HasTransparent)
         {
             if (shadows is not null)
@@ -130,6 +149,7 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         SceneShaders.End();
+        Passes?.Mark(PassTimes.SeeThrough);
 
         // Particles test depth against the scene but write none, after the see-through meshes.
         ParticleRenderer.Draw(engine);
@@ -138,6 +158,7 @@ public sealed class SceneRenderer : IFrameRenderer
         // World-space canvases (the villain's health bar) are projected by the UI and drawn in its pass.
 
         End3D();
+        Passes?.Mark(PassTimes.Particles);
     }
 
     private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
@@ -168,11 +189,11 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.SetCullFace(CullBack);
         shadows.BeginFar();
         _shaders!.BeginDepth(shadows.FarViewProjection);
-        _scene.DrawShadowCasters();
+        _scene.DrawShadowCasters(ShadowMap.Squares.Far);
         SceneShaders.End();
         shadows.BeginNear();
         _shaders.BeginDepth(shadows.NearViewProjection);
-        _scene.DrawShadowCasters();
+        _scene.DrawShadowCasters(ShadowMap.Squares.Near);
         SceneShaders.End();
         ShadowMap.End(width, height);
         Rlgl.DisableDepthTest();

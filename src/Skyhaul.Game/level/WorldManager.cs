@@ -77,8 +77,15 @@ public sealed class WorldManager : Behaviour
     }
 
     /// <summary>
+    /// Length of the slices a segment's houses and furniture are merged into along the street: the renderer
+    /// leaves out the stretches behind the camera, casts shadows only from those near it and draws the far
+    /// ones with its cheaper shader.
+    /// </summary>
+    public const float BatchSliceLength = 50f;
+
+    /// <summary>
     /// Merges the segment's meshes once, with the segment as the root, so it still moves as a whole. Every level
     /// lays the same segments out again, so the merge of the last level is kept and handed out again.
     /// </summary>
-    private static void BatchStatically(SceneObject segment) => StaticBatching.CombineKept(segment);
+    private static void BatchStatically(SceneObject segment) => StaticBatching.CombineKept(segment, BatchSliceLength);
 }

@@ -135,13 +135,14 @@ public sealed class StreetTests : IDisposable
         static List<MeshRenderer> Batches(SceneObject segment) =>
             segment.GetComponentsInChildren<MeshRenderer>().Where(r => r.isCombined).ToList();
 
-        var first = world.worldSegments.Select(s => Assert.Single(Batches(s))).ToList();
+        var first = world.worldSegments.Select(Batches).ToList();
+        Assert.All(first, b => Assert.NotEmpty(b));
         Assert.All(world.worldSegments, s => Assert.False(s.transform.Find("House")!.sceneObject.GetComponent<MeshRenderer>()!.enabled));
 
         _rig.Host.RunUntil(() => hero.position.Z > 2010f);
 
-        Assert.Equal(first, world.worldSegments.Select(s => Assert.Single(Batches(s))));
-        Assert.Equal(SegmentZs(world), first.Select(b => b.transform.position.Z));
+        Assert.Equal(first, world.worldSegments.Select(Batches));
+        Assert.Equal(SegmentZs(world), first.Select(b => b[0].transform.position.Z));
         // The breakables come and go; they are never merged into the street.
         var live = world.worldSegments[0].GetComponent<WorldSegment>()!.currentDestructablesGO!;
         Assert.True(live.GetComponent<MeshRenderer>()!.enabled);

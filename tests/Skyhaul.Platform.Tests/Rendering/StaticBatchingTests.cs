@@ -63,6 +63,54 @@ public sealed class StaticBatchingTests : IDisposable
     }
 
     [Fact]
+    public void Parts_that_cast_no_shadow_are_merged_apart_and_still_cast_none()
+    {
+        var root = BuildBlock();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>().Where(r => r.mesh == Mesh.Cylinder)) r.castShadows = false;
+
+        var result = StaticBatching.Combine(root);
+
+        Assert.Equal(10, result.sourceCount);
+        Assert.Equal(3, result.combined.Count);
+        var flat = Assert.Single(result.combined, r => !r.castShadows);
+        Assert.Equal(5 * Mesh.Cylinder.VertexCount, flat.mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Slicing_cuts_what_casts_shadows_along_the_root_and_leaves_what_casts_none_whole()
+    {
+        var root = new SceneObject("Street");
+        root.transform.position = new Vector3(0, 0, 500);
+        var paint = new Material(Color.grey);
+        for (int i = 0; i < 6; i++)
+        {
+            var house = new SceneObject($"House {i}", root.transform);
+            house.transform.localPosition = new Vector3(10, 2, 5 + i * 20);
+            house.transform.localScale = new Vector3(4, 4, 8);
+            house.AddComponent<MeshRenderer>().material = paint;
+        }
+
+        var road = new SceneObject("Road", root.transform);
+        road.transform.localPosition = new Vector3(0, 0, 60);
+        road.transform.localScale = new Vector3(8, 0.1f, 120);
+        var roadRenderer = road.AddComponent<MeshRenderer>();
+        roadRenderer.material = paint;
+        roadRenderer.castShadows = false;
+        var before = VisibleBounds(root);
+
+        var result = StaticBatching.Combine(root, sliceLength: 50f);
+
+        var houses = result.combined.Where(r => r.castShadows).ToList();
+        Assert.Equal(3, houses.Count); // houses at 5..105 fall in the slices from 0, 50 and 100
+        Assert.Equal(6 * Mesh.Box.VertexCount, houses.Sum(r => r.mesh.VertexCount));
+        var flat = Assert.Single(result.combined, r => !r.castShadows);
+        Assert.Equal(Mesh.Box.TriangleCount, flat.mesh.TriangleCount);
+        var after = VisibleBounds(root);
+        MeshTests.AssertClose(before.Min, after.Min, 1e-3f);
+        MeshTests.AssertClose(before.Max, after.Max, 1e-3f);
+    }
+
+    [Fact]
     public void The_batch_moves_with_its_root()
     {
         var root = BuildBlock();

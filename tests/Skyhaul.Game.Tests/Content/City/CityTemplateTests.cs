@@ -118,14 +118,16 @@ public sealed class CityTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Each_segment_draws_in_one_batch_made_once_however_often_it_jumps_ahead()
+    public void Each_segment_draws_in_batches_made_once_however_often_it_jumps_ahead()
     {
         var world = new SceneObject("World").AddComponent<WorldManager>();
         var hero = DestructionRig.Hero(new Vector3(0, 6, -20));
         var body = hero.GetComponent<Rigidbody>()!;
         _rig.Host.Step();
         var firstBatches = world.worldSegments.ToDictionary(s => s, Batches);
-        Assert.All(firstBatches.Values, b => Assert.Single(b));
+        // The street's surface casts no shadow and stays one batch; the houses and furniture are merged in slices along the street.
+        Assert.All(firstBatches.Values, b => Assert.Single(b, r => !r.castShadows));
+        Assert.All(firstBatches.Values, b => Assert.InRange(b.Count(r => r.castShadows), 2, (int)(Length / WorldManager.BatchSliceLength) + 1));
         foreach (var s in world.worldSegments)
             Assert.DoesNotContain(s.GetComponentsInChildren<MeshRenderer>(), r => r.enabled && !r.isCombined);
 

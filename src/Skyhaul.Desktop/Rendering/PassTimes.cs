@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Skyhaul.Desktop.Rendering;
+
+/// <summary>
+/// Where a frame's drawing time goes, pass by pass, for the benches. Each mark waits until OpenGL has
+/// finished the work sent so far (a software renderer draws only when told to finish), so a timed frame
+/// runs a little slower than an untimed one; nothing is timed unless a renderer is given one of these.
+/// </summary>
+public sealed partial class PassTimes
+{
+    public static readonly string[] Names = { "sky", "gather", "shadow map", "opaque shadowed", "opaque plain", "see-through", "particles", "interface", "overlay", "swap" };
+
+    public const int Sky = 0;
+    public const int Gather = 1;
+    public const int ShadowPass = 2;
+    public const int OpaqueShadowed = 3;
+    public const int OpaquePlain = 4;
+    public const int SeeThrough = 5;
+    public const int Particles = 6;
+    public const int Interface = 7;
+    public const int Overlay = 8;
+    public const int Swap = 9;
+
+    private const uint GlSamplesPassed = 0x8914;
+    private const uint GlQueryResult = 0x8866;
+
+    private readonly double[] _totals = new double[Names.Length];
+    private readonly double[] _samples = new double[Names.Length];
+    private readonly uint[] _queries = new uint[Names.Length];
+    private long _last;
+    private bool _queriesMade;
+
+    public int Frames { get; private set; }
+
+    /// <summary>Milliseconds per frame spent in a pass, averaged over the frames timed.</summary>
+    public double Mean(int pass) => Frames == 0 ? 0 : _totals[pass] / Frames;
+
+    /// <summary>Pixels per frame that passed the depth test in a pass (each one shaded), averaged.</summary>
+    public double MeanPixels(int pass) => Frames == 0 ? 0 : _samples[pass] / Frames;
+
+    public void Reset()
+    {
+        Array.Clear(_totals);
+        Array.Clear(_samples);
+        Frames = 0;
+    }
+
+    internal void Start()
+    {
+        Finish();
+        if (!_queriesMade) MakeQueries();
+        StartProbe();
+        BeginQuery(0);
+        _last = Stopwatch.GetTimestamp();
+    }
+
+    internal void Mark(int pass)
+    {
+        // Raylib holds its 2D shapes until its batch is drawn: draw it now, so they count in their own pass.
+        if (pass != Swap) Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Finish();
+        long now = Stopwatch.GetTimestamp();
+        _totals[pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        EndQuery(pass);
+        if (pass == Swap)
+        {
+            Frames++;
+            _probePass = -1;
+        }
+        else
+        {
+            BeginQuery(pass + 1);
+            if (_probePass >= 0) _probePass = pass + 1;
+        }
+        _last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>When set, the next frame counts the pixels of each draw on its own into <see cref="Draws"/>, once.</summary>
+    public bool ProbeNextFrame { get; set; }
+
+    /// <summary>The probed frame's draws: pass, mesh, instances, triangles, pixels shaded.</summary>
+    public List<(string Pass, string Mesh, int Instances, int Triangles, uint Pixels)> Draws { get; } = new();
+
+    private int _probePass = -1;
+    private readonly uint[] _drawQuery = new uint[1];
+
+    internal bool Probing => _probePass >= 0;
+
+    internal void StartProbe()
+    {
+        if (!ProbeNextFrame) return;
+        ProbeNextFrame = false;
+        Draws.Clear();
+        _probePass = 0;
+    }
+
+    /// <summary>Starts one draw's own pixel count while probing (the pass's own count pauses meanwhile).</summary>
+    internal unsafe void BeginDraw()
+    {
+        if (_end == null) return;
+        if (_drawQuery[0] == 0) fixed (uint* q = _drawQuery) _gen(1, q);
+        _end(GlSamplesPassed);
+        uint passPixels;
+        _result(_queries[_probePass], GlQueryResult, &passPixels);
+        _samples[_probePass] += passPixels;
+        _begin(GlSamplesPassed, _drawQuery[0]);
+    }
+
+    internal unsafe void EndDraw(string mesh, int instances, int triangles)
+    {
+        if (_end == null) return;
+        _end(GlSamplesPassed);
+        uint n;
+        _result(_drawQuery[0], GlQueryResult, &n);
+        _samples[_probePass] += n;
+        Draws.Add((Names[_probePass], mesh, instances, triangles, n));
+        _begin(GlSamplesPassed, _queries[_probePass]);
+    }
+
+    private unsafe void MakeQueries()
+    {
+        _queriesMade = true;
+        if (!OperatingSystem.IsLinux()) return;
+        _gen = (delegate* unmanaged<int, uint*, void>)GetProc("glGenQueries");
+        _begin = (delegate* unmanaged<uint, uint, void>)GetProc("glBeginQuery");
+        _end = (delegate* unmanaged<uint, void>)GetProc("glEndQuery");
+        _result = (delegate* unmanaged<uint, uint, uint*, void>)GetProc("glGetQueryObjectuiv");
+        if (_gen == null || _begin == null || _end == null || _result == null) return;
+        fixed (uint* q = _queries) _gen(_queries.Length, q);
+    }
+
+    private unsafe void BeginQuery(int pass)
+    {
+        if (_begin != null) _begin(GlSamplesPassed, _queries[pass]);
+    }
+
+    private unsafe void EndQuery(int pass)
+    {
+        if (_end == null) return;
+        _end(GlSamplesPassed);
+        uint n;
+        _result(_queries[pass], GlQueryResult, &n);
+        _samples[pass] += n;
+    }
+
+    private static unsafe IntPtr GetProc(string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* b = bytes) return GlXGetProcAddress(b);
+    }
+
+    private unsafe delegate* unmanaged<int, uint*, void> _gen;
+    private unsafe delegate* unmanaged<uint, uint, void> _begin;
+    private unsafe delegate* unmanaged<uint, void> _end;
+    private unsafe delegate* unmanaged<uint, uint, uint*, void> _result;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static unsafe partial IntPtr GlXGetProcAddress(byte* name);
+
+    private static void Finish()
+    {
+        if (OperatingSystem.IsLinux()) GlFinish();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+}
