@@ -19,7 +19,7 @@ public static class Messenger<T>
     public static void Broadcast(string eventType, T arg1, MessengerMode mode)
     {
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Action<T>>(eventType)) handler(arg1);
+        foreach (var handler in MessengerInternal.Handlers<Action<T>>(eventType)) handler(arg1);
     }
 
     public static void Broadcast<TReturn>(string eventType, T arg1, Action<TReturn> returnCall) =>
@@ -30,6 +30,6 @@ public static class Messenger<T>
     {
         ArgumentNullException.ThrowIfNull(returnCall);
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Func<T, TReturn>>(eventType)) returnCall(handler(arg1));
+        foreach (var handler in MessengerInternal.Handlers<Func<T, TReturn>>(eventType)) returnCall(handler(arg1));
     }
 }

@@ -19,7 +19,7 @@ public static class Messenger<T, U>
     public static void Broadcast(string eventType, T arg1, U arg2, MessengerMode mode)
     {
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Action<T, U>>(eventType)) handler(arg1, arg2);
+        foreach (var handler in MessengerInternal.Handlers<Action<T, U>>(eventType)) handler(arg1, arg2);
     }
 
     public static void Broadcast<TReturn>(string eventType, T arg1, U arg2, Action<TReturn> returnCall) =>
@@ -30,6 +30,6 @@ public static class Messenger<T, U>
     {
         ArgumentNullException.ThrowIfNull(returnCall);
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Func<T, U, TReturn>>(eventType)) returnCall(handler(arg1, arg2));
+        foreach (var handler in MessengerInternal.Handlers<Func<T, U, TReturn>>(eventType)) returnCall(handler(arg1, arg2));
     }
 }

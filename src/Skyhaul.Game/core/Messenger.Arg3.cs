@@ -19,7 +19,7 @@ public static class Messenger<T, U, V>
     public static void Broadcast(string eventType, T arg1, U arg2, V arg3, MessengerMode mode)
     {
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Action<T, U, V>>(eventType)) handler(arg1, arg2, arg3);
+        foreach (var handler in MessengerInternal.Handlers<Action<T, U, V>>(eventType)) handler(arg1, arg2, arg3);
     }
 
     public static void Broadcast<TReturn>(string eventType, T arg1, U arg2, V arg3, Action<TReturn> returnCall) =>
@@ -30,6 +30,6 @@ public static class Messenger<T, U, V>
     {
         ArgumentNullException.ThrowIfNull(returnCall);
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Func<T, U, V, TReturn>>(eventType)) returnCall(handler(arg1, arg2, arg3));
+        foreach (var handler in MessengerInternal.Handlers<Func<T, U, V, TReturn>>(eventType)) returnCall(handler(arg1, arg2, arg3));
     }
 }

@@ -19,7 +19,7 @@ public static class Messenger
     public static void Broadcast(string eventType, MessengerMode mode)
     {
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Action>(eventType)) handler();
+        foreach (var handler in MessengerInternal.Handlers<Action>(eventType)) handler();
     }
 
     public static void Broadcast<TReturn>(string eventType, Action<TReturn> returnCall) =>
@@ -30,6 +30,6 @@ public static class Messenger
     {
         ArgumentNullException.ThrowIfNull(returnCall);
         MessengerInternal.OnBroadcasting(eventType, mode);
-        foreach (var handler in MessengerInternal.GetInvocationList<Func<TReturn>>(eventType)) returnCall(handler());
+        foreach (var handler in MessengerInternal.Handlers<Func<TReturn>>(eventType)) returnCall(handler());
     }
 }

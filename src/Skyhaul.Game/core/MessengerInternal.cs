@@ -79,18 +79,16 @@ public static class MessengerInternal
         new($"Broadcasting message {eventType} but listeners have a different signature than the broadcaster.");
 
     /// <summary>
-    /// A copy of the event's handlers as the broadcaster's handler type, so handlers added or removed while
-    /// the broadcast runs only count from the next one.
+    /// The event's handlers as the broadcaster's handler type, as they stand when the broadcast starts (a
+    /// delegate never changes, so handlers added or removed while it runs only count from the next one),
+    /// walked without copying them out: broadcasts happen all through a flight.
     /// </summary>
-    public static T[] GetInvocationList<T>(string eventType) where T : Delegate
+    public static Delegate.InvocationListEnumerator<T> Handlers<T>(string eventType) where T : Delegate
     {
-        if (!eventTable.TryGetValue(eventType, out var current) || current is null) return [];
+        if (!eventTable.TryGetValue(eventType, out var current) || current is null) return Delegate.EnumerateInvocationList<T>(null);
         // The exact type, not assignability: a string broadcast must not reach handlers of Action<object>.
         if (current.GetType() != typeof(T)) throw CreateBroadcastSignatureException(eventType);
-        var handlers = current.GetInvocationList();
-        var copy = new T[handlers.Length];
-        for (int i = 0; i < handlers.Length; i++) copy[i] = (T)handlers[i];
-        return copy;
+        return Delegate.EnumerateInvocationList((T)current);
     }
 
     /// <summary>Forgets every handler. The game never does this; tests start from an empty bus with it.</summary>

@@ -47,7 +47,7 @@ public sealed partial class Engine
         // 5. Render and the debug GUI pass.
         foreach (var m in _modules) m.OnBeforeRender();
         if (renderer is null) RunDebugGuiPass();
-        else renderer.Render(this, RunDebugGuiPass);
+        else renderer.Render(this, _debugGuiPass ??= RunDebugGuiPass);
 
         // 6. End of frame.
         EndOfFrame();
@@ -182,6 +182,9 @@ public sealed partial class Engine
             }
         }
     }
+
+    // Made once: a method handed over as a delegate makes a new one on every frame the window draws.
+    private Action? _debugGuiPass;
 
     private void RunDebugGuiPass()
     {

@@ -100,11 +100,12 @@ public static class Haptics
     {
         var listeners = Pulsed;
         if (listeners is null) return;
-        foreach (var listener in listeners.GetInvocationList())
+        // Walked without copying the list out: a flight pulses every fraction of a second the button is held.
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
         {
             try
             {
-                ((Action<HapticPulse>)listener)(pulse);
+                listener(pulse);
             }
             catch (Exception e)
             {
