@@ -37,6 +37,7 @@ public static class PhysicsSuite
         var single = Compare(chunks, steps, substeps, runs, multiThreaded: false);
         Console.WriteLine($"  single-threaded  layer: {single.Layer.MsPerStep:F3} ms/step ({single.Layer.BytesPerStep} B/step allocated on the main thread, {single.Layer.Awake} awake at the end)");
         Console.WriteLine($"  single-threaded  bare:  {single.Bare.MsPerStep:F3} ms/step ({single.Bare.BytesPerStep} B/step allocated on the main thread, {single.Bare.Awake} awake at the end)");
+        Console.WriteLine($"    of which Jitter2's own stages: {single.Layer.LibraryMsPerStep:F3} ms in the layer's steps, {single.Bare.LibraryMsPerStep:F3} ms bare; the layer's passes and the frame around them: {single.Layer.MsPerStep - single.Layer.LibraryMsPerStep:F3} ms, bare's step outside its stages: {single.Bare.MsPerStep - single.Bare.LibraryMsPerStep:F3} ms");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {single.Ratio:F3}"));
         Console.WriteLine(single.Ratio <= Goal ? $"  goal {Goal}x: met" : $"  goal {Goal}x: missed");
 
@@ -44,6 +45,7 @@ public static class PhysicsSuite
         {
             var multi = Compare(chunks, steps, substeps, runs, multiThreaded: true);
             Console.WriteLine($"  multi-threaded   layer: {multi.Layer.MsPerStep:F3} ms/step, bare: {multi.Bare.MsPerStep:F3} ms/step, layer/bare {multi.Ratio:F3}");
+            Console.WriteLine($"    of which Jitter2's own stages: {multi.Layer.LibraryMsPerStep:F3} ms in the layer's steps, {multi.Bare.LibraryMsPerStep:F3} ms bare; the layer's passes and the frame around them: {multi.Layer.MsPerStep - multi.Layer.LibraryMsPerStep:F3} ms, bare's step outside its stages: {multi.Bare.MsPerStep - multi.Bare.LibraryMsPerStep:F3} ms");
         }
 
         Result? withTriggers = null;
@@ -111,7 +113,12 @@ public static class PhysicsSuite
         }
 
         host.Step(1);
-        return Measure(steps, () => host.Step(1), () => world.ActiveBodyCount);
+        double library = 0;
+        return Measure(steps, () =>
+        {
+            host.Step(1);
+            library += StagesMs(world.LibraryWorld);
+        }, () => world.ActiveBodyCount, () => library);
     }
 
     /// <summary>The same bodies made and stepped directly in Jitter2, with the damping our layer gives them.</summary>
@@ -133,25 +140,41 @@ public static class PhysicsSuite
             body.SetMassInertia(1f);
         }
 
-        void Step() => world.Step(FixedStep, multiThreaded);
+        double library = 0;
+        void Step()
+        {
+            world.Step(FixedStep, multiThreaded);
+            library += StagesMs(world);
+        }
 
         Step();
-        return Measure(steps, Step, () => world.RigidBodies.ActiveCount);
+        return Measure(steps, Step, () => world.RigidBodies.ActiveCount, () => library);
     }
 
-    private static Result Measure(int steps, Action step, Func<int> awake)
+    /// <summary>The time Jitter2's own stages took in its last step, by its own clock.</summary>
+    private static double StagesMs(World world)
+    {
+        var timings = world.DebugTimings;
+        double sum = 0;
+        for (int i = 0; i < (int)World.Timings.Last; i++) sum += timings[i];
+        return sum;
+    }
+
+    private static Result Measure(int steps, Action step, Func<int> awake, Func<double> libraryMs)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        double libraryBefore = libraryMs();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) step();
         clock.Stop();
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / steps;
-        return new Result(clock.Elapsed.TotalMilliseconds / steps, bytes, awake());
+        return new Result(clock.Elapsed.TotalMilliseconds / steps, bytes, awake(), (libraryMs() - libraryBefore) / steps);
     }
 
-    private sealed record Result(double MsPerStep, long BytesPerStep, int Awake);
+    /// <param name="LibraryMsPerStep">Jitter2's own stages; what is left of <paramref name="MsPerStep"/> is the layer's passes and the frame around them.</param>
+    private sealed record Result(double MsPerStep, long BytesPerStep, int Awake, double LibraryMsPerStep);
 
     /// <summary>A loose chunk: a tilted box of its own size, spread over a street-sized patch above the ground.</summary>
     private readonly record struct Chunk(Vector3 Position, Quaternion Rotation, Vector3 Size)

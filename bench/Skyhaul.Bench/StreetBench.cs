@@ -30,11 +30,11 @@ public static class StreetBench
         int SpawnFrames, double SpawnMeanMs, double SpawnWorstMs, double PhysicsMsPerFrame, int MostBodies, int MostObjects,
         long BytesPerPass, IReadOnlyList<SlowFrame> Slowest, IReadOnlyList<PhaseFigures> ByPhase);
 
-    /// <summary>The frames of one kind: how many, their mean and their worst.</summary>
-    public readonly record struct PhaseFigures(StreetPhase Phase, int Frames, double MeanMs, double WorstMs);
+    /// <summary>The frames of one kind: how many, their mean and their worst, and the bytes they allocated on average.</summary>
+    public readonly record struct PhaseFigures(StreetPhase Phase, int Frames, double MeanMs, double WorstMs, long MeanBytes);
 
     /// <summary>One of the slowest frames, with what the physics held after it and what the street did in it.</summary>
-    public readonly record struct SlowFrame(double Ms, double PhysicsMs, int Pass, int Collections, int Bodies, int Pairs, StreetPhase Phase);
+    public readonly record struct SlowFrame(double Ms, double PhysicsMs, int Pass, int Collections, int Bodies, int Pairs, StreetPhase Phase, long Bytes);
 
     /// <summary>What happened on the street in one frame; a frame can do several of these at once.</summary>
     [Flags]
@@ -61,7 +61,7 @@ public static class StreetBench
         Console.WriteLine($"  live at most: {f.MostBodies} bodies, {f.MostObjects} scene objects");
         Console.WriteLine($"  allocated: {f.BytesPerPass / 1024} KiB per segment pass");
         foreach (var p in f.ByPhase)
-            Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms"));
+            Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms, {p.MeanBytes / 1024.0:F1} KiB allocated a frame"));
         foreach (var w in f.Slowest)
             Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
         return 0;
@@ -111,6 +111,7 @@ public static class StreetBench
             {
                 int gcBefore = GC.CollectionCount(0);
                 var physicsBefore = physicsClock.Total;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long cpu0 = ThreadCpu.Nanoseconds();
                 clock.Restart();
                 host.Step();
@@ -123,7 +124,8 @@ public static class StreetBench
                 var phase = (now > sets ? StreetPhase.SetMade : 0) | (now < sets ? StreetPhase.SetThrownAway : 0)
                     | (builtNow > built ? StreetPhase.ChunksBuilt : 0) | (joinedNow > joined ? StreetPhase.ChunksJoined : 0);
                 (built, joined) = (builtNow, joinedNow);
-                all.Add(new SlowFrame(ms, (physicsClock.Total - physicsBefore).TotalMilliseconds, pass, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, phase));
+                all.Add(new SlowFrame(ms, (physicsClock.Total - physicsBefore).TotalMilliseconds, pass, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, phase,
+                    GC.GetAllocatedBytesForCurrentThread() - bytesBefore));
                 if (now > sets) spawnFrames.Add(ms);
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 mostObjects = Math.Max(mostObjects, engine.ObjectCount);
@@ -141,7 +143,7 @@ public static class StreetBench
             physicsClock.Total.TotalMilliseconds / frames.Count, mostBodies, mostObjects, bytes / passes,
             all.OrderByDescending(w => w.Ms).Take(5).ToList(),
             all.GroupBy(w => w.Phase).OrderBy(g => g.Key)
-                .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms))).ToList());
+                .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms), (long)g.Average(w => w.Bytes))).ToList());
     }
 
     /// <summary>Chunk objects built and buildings whose chunks show, over the live fractures (a set thrown away takes its own with it).</summary>
@@ -156,6 +158,10 @@ public static class StreetBench
 
         return (built, joined);
     }
+
+    /// <summary>Where the slowest frame fell: "pass 1, flight only".</summary>
+    public static string DescribeWorst(Figures f) =>
+        f.Slowest.Count == 0 ? "no frames" : $"pass {f.Slowest[0].Pass}, {Describe(f.Slowest[0].Phase)}";
 
     private static string Describe(StreetPhase phase) => phase == StreetPhase.None
         ? "flight only"

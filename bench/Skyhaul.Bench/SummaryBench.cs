@@ -38,7 +38,7 @@ public static class SummaryBench
             Row("bytes allocated per frame, steady flight", 0,
                 I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P0} of frames 0 B)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B", level.Flight.OurBytes < 1),
             Row("worst frame on the street (game work)", 0,
-                I($"{street.WorstMs:0.0} ms worst, {street.P99Ms:0.00} ms p99 (CPU {street.CpuWorstMs:0.0}, {street.CpuP99Ms:0.00})"), "-", "<= 4 ms, p99 <= 1.5 ms",
+                I($"{street.WorstMs:0.0} ms worst ({StreetBench.DescribeWorst(street)}), {street.P99Ms:0.00} ms p99 (CPU {street.CpuWorstMs:0.0}, {street.CpuP99Ms:0.00})"), "-", "<= 4 ms, p99 <= 1.5 ms",
                 street.WorstMs <= 4 && street.P99Ms <= 1.5),
             Row("physics step, 1000 falling chunks", 0,
                 I($"{layerMs:0.000} ms, {multiLayerMs:0.000} ms threaded"),

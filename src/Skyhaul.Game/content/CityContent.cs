@@ -25,7 +25,7 @@ public static class CityContent
         for (int i = 0; i < SegmentCount; i++)
         {
             int seed = i;
-            var breakables = new Template($"{BreakablesName}{seed}", () => CityBreakables.Build(seed));
+            var breakables = new Template($"{BreakablesName}{seed}", () => CityBreakables.Build(seed), () => CityBreakables.PrepareSteps(seed));
             ContentRegistry.Register($"{BreakablesName}{seed}", breakables);
             ContentRegistry.Register($"{SegmentName}{seed}",
                 new Template($"{SegmentName}{seed}", () => SegmentBuilder.Build($"{SegmentName}{seed}", Districts.All[seed], breakables, seed)));

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Destruction;
@@ -21,8 +22,19 @@ public sealed class WorldSegment : Behaviour
     /// <summary>How far the segment jumps ahead: the length of the whole row of segments.</summary>
     public float moveZBy;
 
-    public override void Start() =>
+    public override void Start()
+    {
         moveZBy = LevelsConfiguration.instance.segmentSize * AssetsConfiguration.instance.worldSegments.Count;
+        // What the breakables share is made a piece a frame while the menu shows, not all in the frame the
+        // hero's approach first asks for them (a district's first set would otherwise hitch the flight).
+        if (segmentDestructables_prefab is { } set) StartRoutine(PrepareAhead(set));
+    }
+
+    private static IEnumerator PrepareAhead(Template set)
+    {
+        yield return null;
+        foreach (var _ in set.PrepareSteps()) yield return null;
+    }
 
     public void MoveToNextPosition()
     {

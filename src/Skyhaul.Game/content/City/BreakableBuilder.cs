@@ -87,6 +87,12 @@ public static class BreakableBuilder
         }
     }
 
+    /// <summary>Whether the pieces of a design with a seed are cut already (made ahead, or by an earlier build).</summary>
+    internal static bool IsCut(BreakableDesign design, int seed)
+    {
+        lock (Cuts) return Cuts.ContainsKey((design, seed));
+    }
+
     /// <summary>Every region cut into chunks, the outside ones of windowed regions showing glass now and then.</summary>
     public static List<FractureChunkDef> Chunks(BreakableDesign design, int seed)
     {
