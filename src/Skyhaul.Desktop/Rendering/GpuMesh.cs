@@ -84,6 +84,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ElementCount { get; }
 
+    /// <summary>The shadow map's squares this frame's casting instances can throw a shadow into.</summary>
+    public ShadowMap.Squares CastsInto { get; set; }
+
     /// <summary>Drawn this frame for a renderer merged from static parts (the street's batches draw after the rest).</summary>
     public bool Merged { get; set; }
 

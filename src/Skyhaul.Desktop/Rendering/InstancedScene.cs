@@ -93,11 +93,13 @@ internal sealed class InstancedScene : IDisposable
                 continue;
             }
 
-            bool inSquare = shadows is not null && shadows.Covers(center, radius);
+            var squares = shadows?.Reaches(center, radius) ?? ShadowMap.Squares.None;
+            bool inSquare = squares != ShadowMap.Squares.None;
             bool casts = inSquare && r.castShadows;
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
             Touch(gpu);
+            if (casts) gpu.CastsInto |= squares;
             if (r.isCombined && !gpu.Merged)
             {
                 gpu.Merged = true;
@@ -151,8 +153,11 @@ internal sealed class InstancedScene : IDisposable
         Triangles = 0;
     }
 
-    /// <summary>Draws the shadow casters into the bound depth map.</summary>
-    public void DrawShadowCasters() => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both);
+    /// <summary>
+    /// Draws the shadow casters into one square of the bound depth map, leaving out the meshes none of whose
+    /// instances can throw a shadow into it (they would only be clipped away).
+    /// </summary>
+    public void DrawShadowCasters(ShadowMap.Squares square) => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both, square);
 
     /// <summary>Draws the opaque instances inside the sun's shadow square (under the shadowed lit shader).</summary>
     public void DrawShadowReceivers() => DrawRange(InstanceStaging.Both, InstanceStaging.Receiving);
@@ -161,10 +166,11 @@ internal sealed class InstancedScene : IDisposable
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
 
     /// <summary>One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to back.</summary>
-    private void DrawRange(int first, int last)
+    private void DrawRange(int first, int last, ShadowMap.Squares square = ShadowMap.Squares.None)
     {
         foreach (var g in _touched)
         {
+            if (square != ShadowMap.Squares.None && (g.CastsInto & square) == 0) continue;
             var s = g.Staging;
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
@@ -256,6 +262,7 @@ internal sealed class InstancedScene : IDisposable
         g.Staging.FrameTouched = _frame;
         g.LastUsedFrame = _frame;
         g.Merged = false;
+        g.CastsInto = ShadowMap.Squares.None;
         _touched.Add(g);
     }
 

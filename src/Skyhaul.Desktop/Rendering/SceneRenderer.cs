@@ -189,11 +189,11 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.SetCullFace(CullBack);
         shadows.BeginFar();
         _shaders!.BeginDepth(shadows.FarViewProjection);
-        _scene.DrawShadowCasters();
+        _scene.DrawShadowCasters(ShadowMap.Squares.Far);
         SceneShaders.End();
         shadows.BeginNear();
         _shaders.BeginDepth(shadows.NearViewProjection);
-        _scene.DrawShadowCasters();
+        _scene.DrawShadowCasters(ShadowMap.Squares.Near);
         SceneShaders.End();
         ShadowMap.End(width, height);
         Rlgl.DisableDepthTest();

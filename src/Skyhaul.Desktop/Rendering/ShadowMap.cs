@@ -120,12 +120,23 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>True when a sphere can throw a shadow into either square.</summary>
-    public bool Covers(Vector3 center, float radius)
+    public bool Covers(Vector3 center, float radius) => Reaches(center, radius) != Squares.None;
+
+    /// <summary>Which squares a sphere can throw a shadow into, so each square's depth pass can leave out the rest.</summary>
+    public Squares Reaches(Vector3 center, float radius)
     {
         var p = Vector3.Transform(center, LightSpace);
         float z = p.Z * Depth;
-        if (z > Depth + radius || z < -radius) return false;
-        return InSquare(p, FarSquare, radius) || InSquare(p, NearSquare, radius);
+        if (z > Depth + radius || z < -radius) return Squares.None;
+        return (InSquare(p, FarSquare, radius) ? Squares.Far : Squares.None) | (InSquare(p, NearSquare, radius) ? Squares.Near : Squares.None);
+    }
+
+    [Flags]
+    public enum Squares
+    {
+        None = 0,
+        Far = 1,
+        Near = 2,
     }
 
     /// <summary>Clears the whole map for this frame's depth passes.</summary>
