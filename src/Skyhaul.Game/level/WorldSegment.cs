@@ -32,6 +32,9 @@ public sealed class WorldSegment : Behaviour
 
     private static IEnumerator PrepareAhead(Template set)
     {
+        // A routine started in a frame is resumed in that frame's routine pass: two waits keep the first
+        // piece out of the scene's first frame, which the player waits for.
+        yield return null;
         yield return null;
         foreach (var _ in set.PrepareSteps()) yield return null;
     }

@@ -21,7 +21,7 @@ public sealed class StreetTests : IDisposable
     /// Segment templates of one trigger and one house each, whose breakables are a single object named after
     /// the template (or what <paramref name="breakables"/> builds under it).
     /// </summary>
-    private void UseSegments(int count, Action<SceneObject>? breakables = null)
+    private void UseSegments(int count, Action<SceneObject>? breakables = null, List<string>? prepared = null)
     {
         var segments = AssetsConfiguration.instance.worldSegments;
         segments.Clear();
@@ -33,7 +33,7 @@ public sealed class StreetTests : IDisposable
                 var root = new SceneObject($"{name} breakables");
                 breakables?.Invoke(root);
                 return root;
-            });
+            }, prepared is null ? null : () => Pieces(name, prepared));
             segments.Add(new Template(name, () =>
             {
                 _made.Add(name);
@@ -49,6 +49,16 @@ public sealed class StreetTests : IDisposable
                 root.AddComponent<WorldSegment>().segmentDestructables_prefab = set;
                 return root;
             }));
+        }
+    }
+
+    /// <summary>Three pieces of preparation, each noting itself when it is made.</summary>
+    private static System.Collections.IEnumerable Pieces(string segment, List<string> prepared)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            prepared.Add($"{segment} piece {i}");
+            yield return null;
         }
     }
 
@@ -85,6 +95,26 @@ public sealed class StreetTests : IDisposable
         _rig.Host.RunUntil(() => hero.position.Z > 3010f);
         Assert.Equal([4000f, 4500f, 3000f, 3500f], SegmentZs(world));
         Assert.Equal(4, world.worldSegments.Count);
+    }
+
+    [Fact]
+    public void Each_segment_prepares_what_its_breakables_share_a_piece_a_frame_before_the_hero_gets_there()
+    {
+        var prepared = new List<string>();
+        UseSegments(4, prepared: prepared);
+        Street();
+        var counts = new List<int>();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            _rig.Host.Step();
+            counts.Add(prepared.Count);
+        }
+
+        Assert.Equal(12, prepared.Count);
+        Assert.Equal(12, prepared.Distinct().Count());
+        Assert.Equal(0, counts[0]);
+        Assert.All(counts.Zip(counts.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, 4));
+        Assert.Equal(0, _rig.CountNamed("Segment 0 breakables"));
     }
 
     [Fact]
