@@ -15,7 +15,7 @@ public static class ChunkShrinker
     public static void Install(MeshFracture fracture)
     {
         if (IsInstalled(fracture)) return;
-        fracture.chunkUpdate += new Timers(fracture).OnChunkUpdate;
+        fracture.chunkUpdate += new Timers().OnChunkUpdate;
     }
 
     /// <summary>Hooks the rule into every fractured object in the hierarchy under <paramref name="root"/>.</summary>
@@ -36,38 +36,18 @@ public static class ChunkShrinker
     }
 
     /// <summary>
-    /// Each chunk's timer, by its place in the fracture's pieces. The slot remembers whose timer it holds (the
-    /// chunk and which of its lives, as chunk objects are built again), so a chunk made again in the same
-    /// place (after a reset) starts from 0.
+    /// The rule for one fracture. A chunk's timer is its own time loose, which the fracture counts frame by
+    /// frame from the moment it comes loose and starts again at 0 each time the chunk object is built again,
+    /// so the hook keeps nothing per chunk and a building breaking in flight allocates nothing for it.
     /// </summary>
-    private sealed class Timers(MeshFracture fracture)
+    private sealed class Timers
     {
-        private FractureChunk?[] _owners = Array.Empty<FractureChunk?>();
-        private float[] _timers = Array.Empty<float>();
-        private int[] _builds = Array.Empty<int>();
-
         public void OnChunkUpdate(FractureChunk chunk)
         {
             if (!chunk.isLoose) return;
-            int i = chunk.index;
-            if (i >= _timers.Length)
+            float timer = 0f;
+            if (ChunkShrink.Step(ref timer, chunk.looseTime, GameplayConfiguration.instance.BuildingChunkShrinkTime, out var scale))
             {
-                int size = Math.Max(i + 1, fracture.chunkDefinitions.Count);
-                Array.Resize(ref _owners, size);
-                Array.Resize(ref _timers, size);
-                Array.Resize(ref _builds, size);
-            }
-
-            if (!ReferenceEquals(_owners[i], chunk) || _builds[i] != chunk.buildNumber)
-            {
-                _owners[i] = chunk;
-                _builds[i] = chunk.buildNumber;
-                _timers[i] = 0f;
-            }
-
-            if (ChunkShrink.Step(ref _timers[i], Time.deltaTime, GameplayConfiguration.instance.BuildingChunkShrinkTime, out var scale))
-            {
-                _owners[i] = null;
                 chunk.Remove();
                 return;
             }

@@ -14,7 +14,13 @@ internal sealed class ChunkPool : EngineModule
 {
     public const string RootName = "Chunk pool";
 
+    /// <summary>Containers made ahead with the chunks, each with room for a building's worth of chunks.</summary>
+    private const int ContainersAhead = 8;
+
+    private const int ChunksPerContainer = 128;
+
     private readonly Stack<FractureChunk> _free = new();
+    private readonly Stack<SceneObject> _containers = new();
     private readonly List<FractureChunk> _leaving = new();
     private SceneObject? _root;
     private int _madeAhead;
@@ -34,6 +40,7 @@ internal sealed class ChunkPool : EngineModule
     {
         if (_root.IsAlive()) return;
         _free.Clear();
+        _containers.Clear();
         _leaving.Clear();
         _madeAhead = 0;
         _aheadTarget = 0;
@@ -63,6 +70,34 @@ internal sealed class ChunkPool : EngineModule
         }
 
         return null;
+    }
+
+    /// <summary>An emptied chunk container of a thrown-away building, hidden, placed under <paramref name="parent"/>; null when none waits.</summary>
+    public SceneObject? TakeContainer(Transform parent, int layer)
+    {
+        if (!_root.IsAlive()) return null;
+        while (_containers.Count > 0)
+        {
+            var container = _containers.Pop();
+            if (container.IsDestroyed || container.DestroyPending) continue;
+            container.transform.SetParent(parent, false);
+            container.transform.localPosition = System.Numerics.Vector3.Zero;
+            container.transform.localRotation = System.Numerics.Quaternion.Identity;
+            container.transform.localScale = System.Numerics.Vector3.One;
+            container.layer = layer;
+            return container;
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes in a building's emptied (and hidden) chunk container as its building goes; false when it cannot be kept.</summary>
+    public bool KeepContainer(SceneObject container)
+    {
+        if (_root is not { IsDestroyed: false } root || container.IsDestroyed || container.DestroyPending || container.transform.childCount > 0) return false;
+        container.transform.SetParent(root.transform, false);
+        _containers.Push(container);
+        return true;
     }
 
     /// <summary>Takes a chunk in at the end of the frame, when it would have been destroyed.</summary>
@@ -109,6 +144,17 @@ internal sealed class ChunkPool : EngineModule
 
         if (_madeAhead < _aheadTarget && _root is { IsDestroyed: false } root)
         {
+            if (_madeAhead == 0)
+            {
+                for (int i = 0; i < ContainersAhead; i++)
+                {
+                    var container = new SceneObject(MeshFracture.ChunkContainerName, root.transform);
+                    container.SetActive(false);
+                    container.transform.ReserveChildren(ChunksPerContainer);
+                    _containers.Push(container);
+                }
+            }
+
             var physics = Engine.GetModule<PhysicsWorld>();
             for (int n = Math.Min(_aheadPerFrame, _aheadTarget - _madeAhead); n > 0; n--)
             {

@@ -240,6 +240,8 @@ public sealed class MeshFracture : Behaviour
         if (_container is { IsDestroyed: false } container) container.SetActive(false);
         for (int i = 0; i < _chunks.Count; i++) pool.Keep(_chunks[i]);
         _chunks.Clear();
+        // The emptied container serves the next building too, its list of children already grown.
+        if (_container is { IsDestroyed: false } emptied && pool.KeepContainer(emptied)) _container = null;
     }
 
     internal void Forget(FractureChunk chunk) => _chunks.Remove(chunk);
@@ -249,9 +251,18 @@ public sealed class MeshFracture : Behaviour
         if (_container is null || _container.IsDestroyed)
         {
             // Built out of sight: the chunks appear together when the last one exists.
-            _container = new SceneObject(ChunkContainerName, transform) { layer = sceneObject.layer };
-            _container.SetActive(false);
-            if (recycleChunks) ChunkPool.For(sceneObject.engine).Open();
+            if (recycleChunks)
+            {
+                var pool = ChunkPool.For(sceneObject.engine);
+                pool.Open();
+                _container = pool.TakeContainer(transform, sceneObject.layer);
+            }
+
+            if (_container is null)
+            {
+                _container = new SceneObject(ChunkContainerName, transform) { layer = sceneObject.layer };
+                _container.SetActive(false);
+            }
         }
 
         int budget = Math.Max(1, chunksPerFrame);

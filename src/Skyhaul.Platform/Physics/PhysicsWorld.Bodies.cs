@@ -108,6 +108,8 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         ListenForContacts(rb, body);
+        // Room for its box too, which would otherwise be made as the box first joins it.
+        rb.Colliders.EnsureCapacity(1);
         rb.World = this;
         Park(rb, body);
     }
@@ -118,12 +120,18 @@ public sealed partial class PhysicsWorld
         if (!_disposed && !box.Live && box.Shape is null) box.SpareShape ??= box.CreateShape(Vector3.One);
     }
 
+    /// <summary>
+    /// Hears a body's new contacts. Made in a method of its own: a closure made inside a method that runs for
+    /// every collider joining the world would cost that method an allocation on every call.
+    /// </summary>
+    private Action<Arbiter> ContactHandler(RigidBody body) => a =>
+    {
+        if (a.Body1 == body) RecordContact(a);
+    };
+
     private void ListenForContacts(Rigidbody rb, RigidBody body)
     {
-        Action<Arbiter> onBegin = a =>
-        {
-            if (a.Body1 == body) RecordContact(a);
-        };
+        var onBegin = ContactHandler(body);
         body.BeginCollide += onBegin;
         rb.BeginCollideHandler = onBegin;
     }
@@ -253,11 +261,7 @@ public sealed partial class PhysicsWorld
             body.Position = worldCenter.ToJ();
             body.Orientation = worldTurn.ToJ();
             body.Tag = c;
-            Action<Arbiter> onBegin = a =>
-            {
-                if (a.Body1 == body) RecordContact(a);
-            };
-            body.BeginCollide += onBegin;
+            body.BeginCollide += ContactHandler(body);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
             c.BuiltTurn = axisTurn;
@@ -303,6 +307,8 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             home.Colliders.Remove(c);
             MarkMassDirty(home);
+            // Kept to be sized again when the collider next joins (a pooled chunk going out of sight).
+            c.SpareShape = shape;
         }
 
         c.Shape = null;

@@ -42,6 +42,9 @@ public sealed class Transform
 
     public int childCount => _children.Count;
 
+    /// <summary>Makes room for this many children now (a container made ahead for a building's chunks).</summary>
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Grows whenever this transform or one of its ancestors changes.</summary>
     public int Version { get; private set; }
 

@@ -137,7 +137,7 @@ public sealed class ChunkPoolTests : IDisposable
 
         var f = Broken(20);
 
-        Assert.Equal(objects + 3, _host.Engine.ObjectCount); // the building, its intact look and its container: no chunk made
+        Assert.Equal(objects + 2, _host.Engine.ObjectCount); // the building and its intact look: its container and chunks were made ahead
         Assert.Equal(10, pool.FreeCount);
         Assert.All(f.Chunks, c => Assert.Equal(c.definition.localPosition + new Vector3(0, 0, 20), c.transform.position));
         Assert.Equal(ChunkCount, _host.Engine.RequireModule<PhysicsWorld>().BodyCount);
@@ -172,6 +172,7 @@ public sealed class ChunkPoolTests : IDisposable
         _host.Step(2);
         Assert.True(other.IsFractured);
         Assert.Equal(libraryBodies + 60, physics.LibraryBodyCount);
+        Assert.All(other.Chunks, c => Assert.Equal(c.definition.localPosition + new Vector3(0, 0, 60), c.transform.position));
         AssertRaysMeetTheChunkTops(physics, other);
     }
 
