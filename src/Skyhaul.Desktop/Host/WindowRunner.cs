@@ -68,6 +68,7 @@ public static class WindowRunner
             renderer.Prepare();
             // A broken tuning file surfaces here, as it would have without the worker.
             setup.GetAwaiter().GetResult();
+            NativeHeap.TrimAtSceneLoads(engine);
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
             input.WatchClicks();
