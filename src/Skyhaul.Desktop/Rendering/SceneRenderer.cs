@@ -19,7 +19,13 @@ public sealed class SceneRenderer : IFrameRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int FarShadowSize = 1024;
-    private const int NearShadowSize = 1024;
+    // The sharp square around what the camera sees close by takes the stair steps out of shadow edges near
+    // the hero, but on a software renderer it costs half as much again for every shadowed pixel (its texels
+    // lie denser in memory), which the frame cannot spare there: 0 leaves it out and the map is one square.
+    private const int NearShadowSize = 0;
+
+    /// <summary>Squares in the sun's shadow map, each drawn in a depth pass of its own.</summary>
+    internal const int ShadowSquares = NearShadowSize > 0 ? 2 : 1;
 
     private readonly InstancedScene _scene = new();
     private readonly FrameOverlay _overlay = new();
@@ -60,14 +66,14 @@ public sealed class SceneRenderer : IFrameRenderer
     /// </summary>
     public void Prepare()
     {
-        _shaders ??= new SceneShaders();
+        _shaders ??= new SceneShaders(NearShadowSize > 0);
         _ = _ui.Font;
     }
 
     public void Render(Engine engine, Action debugGuiPass)
     {
         long started = Stopwatch.GetTimestamp();
-        _shaders ??= new SceneShaders();
+        _shaders ??= new SceneShaders(NearShadowSize > 0);
         Passes?.Start();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -191,10 +197,13 @@ public sealed class SceneRenderer : IFrameRenderer
         _shaders!.BeginDepth(shadows.FarViewProjection);
         _scene.DrawShadowCasters(ShadowMap.Squares.Far);
         SceneShaders.End();
-        shadows.BeginNear();
-        _shaders.BeginDepth(shadows.NearViewProjection);
-        _scene.DrawShadowCasters(ShadowMap.Squares.Near);
-        SceneShaders.End();
+        if (shadows.NearSize > 0)
+        {
+            shadows.BeginNear();
+            _shaders.BeginDepth(shadows.NearViewProjection);
+            _scene.DrawShadowCasters(ShadowMap.Squares.Near);
+            SceneShaders.End();
+        }
         ShadowMap.End(width, height);
         Rlgl.DisableDepthTest();
     }

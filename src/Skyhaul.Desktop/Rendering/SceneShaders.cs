@@ -12,27 +12,27 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly Shader _depth;
     private readonly int _depthLightViewProjection;
 
-    public SceneShaders()
+    public SceneShaders(bool nearSquare)
     {
         _plain = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _shadowed = Shadowed();
+        _shadowed = Shadowed(nearSquare);
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
     }
 
     /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
-    private static LitProgram Shadowed()
+    private static LitProgram Shadowed(bool nearSquare)
     {
         try
         {
-            return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, gather: true), ShaderSources.WithShadows(ShaderSources.LitFragment, gather: true));
+            return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, true, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, true, nearSquare));
         }
         catch (InvalidOperationException)
         {
             // Without texture gather the same four texels are read one by one.
         }
 
-        return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex), ShaderSources.WithShadows(ShaderSources.LitFragment));
+        return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, false, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, false, nearSquare));
     }
 
     /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings.</summary>

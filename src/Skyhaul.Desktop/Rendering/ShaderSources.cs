@@ -79,9 +79,15 @@ internal static class ShaderSources
             // The sharp square where it reaches, the coarse one elsewhere; every tap stays inside its own square.
             vec2 nearUv = (lightPos.xy - shadowNear.xy) * shadowNear.z + 0.5;
             vec2 farUv = (lightPos.xy - shadowFar.xy) * shadowFar.z + 0.5;
+            #ifdef NEAR_SQUARE
             float nearMargin = 1.5 / shadowNear.w, farMargin = 1.5 / shadowFar.w;
             bool near = all(greaterThan(nearUv, vec2(nearMargin))) && all(lessThan(nearUv, vec2(1.0 - nearMargin)));
             bool far = all(greaterThan(farUv, vec2(farMargin))) && all(lessThan(farUv, vec2(1.0 - farMargin)));
+            #else
+            // One square alone: its taps clamp at the texture's own edge.
+            const bool near = false;
+            bool far = all(greaterThanEqual(farUv, vec2(0.0))) && all(lessThanEqual(farUv, vec2(1.0)));
+            #endif
             if (!(near || far) || lightPos.z > 1.0) return 1.0;
             float bias = shadowParams.y * (1.5 - ndl);
             // Four texels around the point, blended by where it falls between them: soft edges for four taps.
@@ -125,10 +131,12 @@ internal static class ShaderSources
 
     /// <summary>
     /// The source with the SHADOWS switch defined (right after the version line, where GLSL wants it), and
-    /// with <paramref name="gather"/> the four shadow texels read in one gather.
+    /// with <paramref name="gather"/> the four shadow texels read in one gather, with <paramref name="nearSquare"/>
+    /// the map's sharp square looked up where it reaches.
     /// </summary>
-    public static string WithShadows(string source, bool gather = false) => source.Replace("#version 330\n",
-        gather ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n" : "#version 330\n#define SHADOWS 1\n");
+    public static string WithShadows(string source, bool gather = false, bool nearSquare = false) => source.Replace("#version 330\n",
+        (gather ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n" : "#version 330\n#define SHADOWS 1\n")
+        + (nearSquare ? "#define NEAR_SQUARE 1\n" : ""));
 
     public const string DepthVertex = """
         #version 330

@@ -6,11 +6,11 @@ using Camera = Skyhaul.Platform.Rendering.Camera;
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth map, in two squares side by side in one depth texture: a coarse one over the whole
-/// shadowed area ahead of the camera, and a sharp one around what the camera sees close by, where a
-/// coarse texel would show as stair steps along every shadow edge. Both squares move in whole texels
-/// of their own so shadow edges do not crawl as the camera moves, and the sharp one keeps one size
-/// however the camera turns, for the same reason.
+/// The sun's depth map: a coarse square over the whole shadowed area ahead of the camera and, when it is
+/// given texels, a sharp square beside it in the same depth texture around what the camera sees close by,
+/// where a coarse texel shows as stair steps along shadow edges. Both squares move in whole texels of
+/// their own so shadow edges do not crawl as the camera moves, and the sharp one keeps one size however
+/// the camera turns, for the same reason.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -128,7 +128,8 @@ internal sealed class ShadowMap : IDisposable
         var p = Vector3.Transform(center, LightSpace);
         float z = p.Z * Depth;
         if (z > Depth + radius || z < -radius) return Squares.None;
-        return (InSquare(p, FarSquare, radius) ? Squares.Far : Squares.None) | (InSquare(p, NearSquare, radius) ? Squares.Near : Squares.None);
+        return (InSquare(p, FarSquare, radius) ? Squares.Far : Squares.None)
+            | (NearSize > 0 && InSquare(p, NearSquare, radius) ? Squares.Near : Squares.None);
     }
 
     [Flags]

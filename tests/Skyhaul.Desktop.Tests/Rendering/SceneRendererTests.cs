@@ -83,9 +83,9 @@ public sealed class SceneRendererTests : IDisposable
         var horizon = shot.At(cam, TestStreet.CameraPosition + new Vector3(0, 0, 900));
         Assert.True(top.b - top.r > horizon.b - horizon.r + 0.05f, $"top {top}, horizon {horizon}");
 
-        // Every box shares the unit cube: one instanced draw into each of the shadow map's two squares,
+        // Every box shares the unit cube: one instanced draw into each square of the shadow map,
         // one for the boxes the shadows can reach, one for the rest down the street.
-        Assert.Equal(4, _renderer.DrawCalls);
+        Assert.Equal(SceneRenderer.ShadowSquares + 2, _renderer.DrawCalls);
     }
 
     [Fact]
