@@ -48,7 +48,13 @@ public sealed class WorldSegment : Behaviour
     private SceneObject MakeSet(Template set, bool active)
     {
         var made = SceneObject.Instantiate(set, transform.position, Quaternion.Identity);
-        if (!active) made.SetActive(false);
+        if (!active)
+        {
+            made.SetActive(false);
+            // Its bodies and boxes too, so switching it on in flight makes none.
+            sceneObject.engine.GetModule<PhysicsWorld>()?.PrepareTree(made);
+        }
+
         // Whatever breaks here shrinks away, buildings or not, so a long street never piles up loose bodies.
         ChunkShrinker.InstallUnder(made);
         return made;
