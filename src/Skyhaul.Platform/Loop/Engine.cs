@@ -177,9 +177,16 @@ public sealed partial class Engine : IDisposable
     public List<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
+        FindComponents(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Clears <paramref name="result"/> and fills it with the components found: a caller asking every few frames keeps one list.</summary>
+    public void FindComponents<T>(List<T> result, bool includeInactive) where T : class
+    {
+        result.Clear();
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed && (includeInactive || c.sceneObject.activeInHierarchy)) result.Add(t);
-        return result;
     }
 
     public void Dispose()

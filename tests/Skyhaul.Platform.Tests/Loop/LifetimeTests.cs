@@ -303,4 +303,22 @@ public sealed class LifetimeTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("boom"));
         Assert.Equal(2, _trace.Lines.Count(l => l == "after.Update"));
     }
+
+    [Fact]
+    public void Finding_components_into_a_kept_list_holds_only_what_is_there_now()
+    {
+        var shown = new SceneObject("shown").AddComponent<TracingBehaviour>();
+        var hidden = new SceneObject("hidden").AddComponent<TracingBehaviour>();
+        hidden.sceneObject.SetActive(false);
+        var gone = new SceneObject("gone").AddComponent<TracingBehaviour>();
+        var found = new List<TracingBehaviour> { hidden };
+
+        SceneObject.Destroy(gone.sceneObject);
+        _host.Step();
+        _host.Engine.FindComponents(found, includeInactive: false);
+        Assert.Equal([shown], found);
+
+        _host.Engine.FindComponents(found, includeInactive: true);
+        Assert.Equal([shown, hidden], found);
+    }
 }

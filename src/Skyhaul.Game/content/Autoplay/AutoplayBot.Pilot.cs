@@ -50,12 +50,16 @@ public sealed partial class AutoplayBot
         return MathF.Max(0f, ahead) / speed * hero.currentGravity * 0.5f;
     }
 
+    // Filled again at each read of the street, so reading it makes no list.
+    private readonly List<DestroyableDamage> _payers = new();
+
     /// <summary>Notes where every unpaid breakable ahead stands, nearest first.</summary>
     private void ReadStreetAhead(float z)
     {
         _readUpTo = z + LookAhead;
         _ahead.Clear();
-        foreach (var payer in SceneObject.FindAll<DestroyableDamage>())
+        Engine.Current.FindComponents(_payers, includeInactive: false);
+        foreach (var payer in _payers)
         {
             if (payer.damageGiven || payer.GetComponent<BoxCollider>() is not { } zone) continue;
             var centre = payer.transform.TransformPoint(zone.center);
