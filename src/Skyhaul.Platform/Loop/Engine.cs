@@ -168,11 +168,20 @@ public sealed partial class Engine : IDisposable
         return built;
     }
 
-    public SceneObject? FindObject(string name) =>
-        _objects.FirstOrDefault(o => !o.IsDestroyed && o.name == name && o.activeInHierarchy);
+    // Plain loops: a lambda over the name or tag would make a closure on every search (a broken building asks for the camera).
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
 
-    public SceneObject? FindObjectWithTag(string tag) =>
-        _objects.FirstOrDefault(o => !o.IsDestroyed && o.tag == tag && o.activeInHierarchy);
+    public SceneObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
 
     public List<T> FindComponents<T>(bool includeInactive) where T : class
     {
