@@ -10,7 +10,8 @@ namespace Skyhaul.Level;
 /// <summary>
 /// One stretch of the endless street. Its breakable buildings and obstacles are made fresh when the hero
 /// enters its trigger and thrown away, loose chunks and all, when the hero leaves; on leaving, the
-/// segment also jumps ahead past the last one, so the street never ends.
+/// segment also jumps ahead past the last one, so the street never ends. One set is made ahead while the
+/// menu shows and kept switched off, so the hero's first time in does not build one in flight.
 /// </summary>
 public sealed class WorldSegment : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class WorldSegment : Behaviour
 
     /// <summary>The set of breakables alive now, or null.</summary>
     public SceneObject? currentDestructablesGO;
+
+    /// <summary>A set made ahead and switched off, taken the next time the hero comes in; null once taken.</summary>
+    private SceneObject? _standby;
 
     /// <summary>How far the segment jumps ahead: the length of the whole row of segments.</summary>
     public float moveZBy;
@@ -30,13 +34,41 @@ public sealed class WorldSegment : Behaviour
         if (segmentDestructables_prefab is { } set) StartRoutine(PrepareAhead(set));
     }
 
-    private static IEnumerator PrepareAhead(Template set)
+    private IEnumerator PrepareAhead(Template set)
     {
         // A routine started in a frame is resumed in that frame's routine pass: two waits keep the first
         // piece out of the scene's first frame, which the player waits for.
         yield return null;
         yield return null;
         foreach (var _ in set.PrepareSteps()) yield return null;
+        // Not while the hero is in: a set alive now has already been made.
+        if (currentDestructablesGO is null && _standby is null) _standby = MakeSet(set, active: false);
+    }
+
+    private SceneObject MakeSet(Template set, bool active)
+    {
+        var made = SceneObject.Instantiate(set, transform.position, Quaternion.Identity);
+        if (!active)
+        {
+            made.SetActive(false);
+            // Its bodies and boxes too, so switching it on in flight makes none.
+            sceneObject.engine.GetModule<PhysicsWorld>()?.PrepareTree(made);
+        }
+
+        // Whatever breaks here shrinks away, buildings or not, so a long street never piles up loose bodies.
+        ChunkShrinker.InstallUnder(made);
+        return made;
+    }
+
+    /// <summary>The set made ahead, moved to where the segment stands now and switched on; null when there is none.</summary>
+    private SceneObject? TakeStandby()
+    {
+        var made = _standby;
+        _standby = null;
+        if (made is null || made.IsDestroyed) return null;
+        made.transform.position = transform.position;
+        made.SetActive(true);
+        return made;
     }
 
     public void MoveToNextPosition()
@@ -55,9 +87,7 @@ public sealed class WorldSegment : Behaviour
 
         // A set still alive (the hero came in again without leaving) goes first, so none is ever orphaned.
         DestroyDestructables();
-        currentDestructablesGO = SceneObject.Instantiate(segmentDestructables_prefab, transform.position, Quaternion.Identity);
-        // Whatever breaks here shrinks away, buildings or not, so a long street never piles up loose bodies.
-        ChunkShrinker.InstallUnder(currentDestructablesGO);
+        currentDestructablesGO = TakeStandby() ?? MakeSet(segmentDestructables_prefab, active: true);
     }
 
     public void DestroyDestructables()

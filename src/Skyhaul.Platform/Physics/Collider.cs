@@ -57,6 +57,9 @@ public abstract class Collider : Component
 
     internal RigidBody? StaticBody { get; set; }
 
+    /// <summary>A static body made ahead while the collider was switched off, taken up when it first joins the world.</summary>
+    internal RigidBody? ParkedStaticBody { get; set; }
+
     /// <summary>A shape made ahead or kept from the last time the collider's body was in the world, for its next attach.</summary>
     internal RigidBodyShape? SpareShape { get; set; }
 
@@ -108,6 +111,9 @@ public abstract class Collider : Component
 
     /// <summary>Size, centre or trigger flag changed: the shape is rebuilt before physics next looks at it.</summary>
     protected void ShapeChanged() => World?.RequestAttach(this);
+
+    /// <summary>A static body made ahead for a collider that never joined the world leaves the library with it.</summary>
+    internal override void Release() => World?.ForgetParkedStatic(this);
 
     /// <summary>Shape sizes must stay positive for the physics library; a zero scale leaves a speck.</summary>
     internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);

@@ -121,6 +121,42 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Makes ahead the library's bodies and shapes of a switched-off object tree (a set of breakables waiting
+    /// for the hero), so switching it on later makes none: its rigid bodies are kept while disabled and
+    /// parked, and each collider with no rigid body above it gets its static body and shape.
+    /// </summary>
+    public void PrepareTree(SceneObject root)
+    {
+        if (_disposed || root.activeInHierarchy) return;
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            rb.KeepsBodyWhileDisabled = true;
+            PrepareBody(rb);
+        }
+
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Live || c.Shape is not null || c.SpareShape is not null) continue;
+            c.SpareShape = c.CreateShape(c.transform.lossyScale);
+            if (c.GetComponentInParent<Rigidbody>() is not null || c.ParkedStaticBody is not null) continue;
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            body.BeginCollide += ContactHandler(body);
+            c.ParkedStaticBody = body;
+            c.World = this;
+        }
+    }
+
+    /// <summary>A static body made ahead for a collider destroyed before it ever joined the world leaves the library.</summary>
+    internal void ForgetParkedStatic(Collider c)
+    {
+        if (c.ParkedStaticBody is not { } body) return;
+        c.ParkedStaticBody = null;
+        if (!_disposed) _world.Remove(body);
+    }
+
+    /// <summary>
     /// Hears a body's new contacts. Made in a method of its own: a closure made inside a method that runs for
     /// every collider joining the world would cost that method an allocation on every call.
     /// </summary>
@@ -255,13 +291,19 @@ public sealed partial class PhysicsWorld
         RigidBodyShape shape;
         if (home is null)
         {
-            shape = c.CreateShape(scale);
-            var body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            shape = c.ReuseSpareShape(scale) ?? c.CreateShape(scale);
+            var body = c.ParkedStaticBody;
+            c.ParkedStaticBody = null;
+            if (body is null)
+            {
+                body = _world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                body.Tag = c;
+                body.BeginCollide += ContactHandler(body);
+            }
+
             body.Position = worldCenter.ToJ();
             body.Orientation = worldTurn.ToJ();
-            body.Tag = c;
-            body.BeginCollide += ContactHandler(body);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
             c.BuiltTurn = axisTurn;

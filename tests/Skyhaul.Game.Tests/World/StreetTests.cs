@@ -114,7 +114,34 @@ public sealed class StreetTests : IDisposable
         Assert.Equal(12, prepared.Distinct().Count());
         Assert.Equal(0, counts[0]);
         Assert.All(counts.Zip(counts.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, 4));
-        Assert.Equal(0, _rig.CountNamed("Segment 0 breakables"));
+        // Once its pieces are cut, each segment holds one set made ahead, switched off until the hero comes in.
+        var ahead = _rig.Host.Engine.Objects.Where(o => o.name == "Segment 0 breakables").ToList();
+        Assert.Single(ahead);
+        Assert.False(ahead[0].activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_set_made_ahead_is_the_one_the_hero_meets_where_the_segment_stands_and_only_once()
+    {
+        UseSegments(4);
+        var world = Street();
+        var hero = RunningHero(-20f, 5f);
+        for (int frame = 0; frame < 8; frame++) _rig.Host.Step();
+        var ahead = _rig.Host.Engine.Objects.Single(o => o.name == "Segment 1 breakables");
+        var segment = world.worldSegments[1].GetComponent<WorldSegment>()!;
+
+        _rig.Host.RunUntil(() => hero.position.Z > 505f);
+        Assert.Same(ahead, segment.currentDestructablesGO);
+        Assert.True(ahead.activeInHierarchy);
+        Assert.Equal(new Vector3(0, 0, 500f), ahead.transform.position);
+
+        // Met again after the segment jumps ahead, it makes a fresh set where it stands now.
+        _rig.Host.RunUntil(() => hero.position.Z > 2505f);
+        Assert.True(ahead.IsDestroyed);
+        var again = segment.currentDestructablesGO!;
+        Assert.NotSame(ahead, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(new Vector3(0, 0, 2500f), again.transform.position);
     }
 
     [Fact]

@@ -94,4 +94,67 @@ public sealed class KeptBodyTests
         Assert.Equal(before, scene.World.LibraryBodyCount);
         Assert.Equal(0, scene.World.BodyCount);
     }
+
+    /// <summary>A switched-off tree as a set of breakables waits: a static wall, a trigger and a loose crate on it.</summary>
+    private static SceneObject WaitingSet()
+    {
+        var root = new SceneObject("Set");
+        root.SetActive(false);
+        var wall = new SceneObject("Wall", root.transform);
+        wall.transform.localScale = new Vector3(4, 4, 1);
+        wall.AddComponent<BoxCollider>();
+        var gate = new SceneObject("Gate", root.transform);
+        gate.transform.localPosition = new Vector3(0, 0, 5);
+        gate.AddComponent<BoxCollider>().isTrigger = true;
+        var crate = new SceneObject("Crate", root.transform);
+        crate.transform.localPosition = new Vector3(10, 1, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        return root;
+    }
+
+    [Fact]
+    public void A_tree_prepared_while_switched_off_joins_the_world_on_the_bodies_made_ahead_and_where_it_stands_then()
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.Step(1);
+        int before = scene.World.LibraryBodyCount;
+        var set = WaitingSet();
+        scene.World.PrepareTree(set);
+        scene.Host.Step(1);
+        Assert.Equal(before + 3, scene.World.LibraryBodyCount);
+        Assert.Equal(0, scene.World.StaticColliderCount);
+        Assert.False(scene.World.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _), "a waiting set is in no query");
+
+        set.transform.position = new Vector3(0, 0, 100);
+        set.SetActive(true);
+        scene.Host.Step(1);
+        Assert.Equal(before + 3, scene.World.LibraryBodyCount);
+        Assert.Equal(2, scene.World.StaticColliderCount);
+        Assert.Equal(1, scene.World.TriggerCount);
+        Assert.Equal(1, scene.World.BodyCount);
+        Assert.True(scene.World.Raycast(new Vector3(1.5f, 20, 100), -Vector3.UnitY, out var wall));
+        Assert.Equal("Wall", wall.collider.name);
+        Assert.True(scene.World.Raycast(new Vector3(10, 20, 100), -Vector3.UnitY, out var crate));
+        Assert.NotNull(crate.rigidbody);
+
+        SceneObject.Destroy(set);
+        scene.Host.Step(1);
+        Assert.Equal(before, scene.World.LibraryBodyCount);
+    }
+
+    [Fact]
+    public void A_prepared_tree_thrown_away_before_it_is_ever_switched_on_leaves_the_library()
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.Step(1);
+        int before = scene.World.LibraryBodyCount;
+        var set = WaitingSet();
+        scene.World.PrepareTree(set);
+        scene.Host.Step(1);
+
+        SceneObject.Destroy(set);
+        scene.Host.Step(1);
+        Assert.Equal(before, scene.World.LibraryBodyCount);
+    }
 }
