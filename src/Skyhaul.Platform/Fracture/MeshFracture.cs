@@ -76,6 +76,8 @@ public sealed class MeshFracture : Behaviour
         ArgumentNullException.ThrowIfNull(definitions);
         if (ChunksCreated > 0 || IsSwapping) throw new InvalidOperationException($"\"{name}\" has already been broken; its chunks are fixed");
         _definitions = definitions;
+        // Room for all of its chunks now, as the object is made, not as it breaks.
+        _chunks.EnsureCapacity(definitions.Count);
     }
 
     /// <summary>

@@ -120,6 +120,15 @@ public sealed class ParticleEmitter : Component
 
     public Vector3 WorldPosition(in Particle p) => worldSpace ? p.position : transform.TransformPoint(p.position);
 
+    /// <summary>
+    /// Makes the particle buffer now, for an emitter first switched on in play (dust from the landing on),
+    /// instead of with its first burst.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        if (_particles.Length != _maxParticles) Resize();
+    }
+
     public override void OnEnable()
     {
         _emitDebt = 0;

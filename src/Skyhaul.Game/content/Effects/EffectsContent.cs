@@ -126,6 +126,8 @@ public static class EffectsContent
         puff.drag = 1.5f;
         puff.sizeOverLife = AnimationCurve.Linear(0f, 0.6f, 1f, 1.7f);
         puff.maxParticles = 120;
+        // Switched on first at the landing: its buffer is made now, not in that frame.
+        puff.ReserveParticles();
         dust.AddComponent<SkidDust>().controller = hero;
         dust.SetActive(false);
         return dust;
