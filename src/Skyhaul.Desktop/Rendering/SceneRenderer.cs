@@ -21,11 +21,15 @@ public sealed class SceneRenderer : IFrameRenderer
     private const int FarShadowSize = 1024;
     // The sharp square around what the camera sees close by takes the stair steps out of shadow edges near
     // the hero, but on a software renderer it costs half as much again for every shadowed pixel (its texels
-    // lie denser in memory), which the frame cannot spare there: 0 leaves it out and the map is one square.
-    private const int NearShadowSize = 0;
+    // lie denser in memory), which the frame cannot spare there: a graphics card gets it, software keeps
+    // to the one coarse square.
+    private const int SharpShadowSize = 1024;
+    private int? _nearShadowSize;
+
+    private int NearShadowSize => _nearShadowSize ??= GraphicsDriver.IsSoftware() ? 0 : SharpShadowSize;
 
     /// <summary>Squares in the sun's shadow map, each drawn in a depth pass of its own.</summary>
-    internal const int ShadowSquares = NearShadowSize > 0 ? 2 : 1;
+    internal int ShadowSquares => NearShadowSize > 0 ? 2 : 1;
 
     private readonly InstancedScene _scene = new();
     private readonly FrameOverlay _overlay = new();

@@ -98,19 +98,7 @@ public sealed partial class Engine
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
                 if (c is Behaviour b) DelayedCalls.RemoveOwnedBy(b);
-                if (c.Awoken)
-                {
-                    try
-                    {
-                        c.OnDestroy();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(e, c, "OnDestroy");
-                    }
-                }
-
-                c.Release();
+                FinishDestroy(c);
             }
 
             GiveBack(_spareComponentLists, snapshot);
@@ -166,6 +154,14 @@ public sealed partial class Engine
             DelayedCalls.RemoveOwnedBy(b);
         }
 
+        FinishDestroy(c);
+        c.sceneObject.RemoveComponent(c);
+        _listsDirty = true;
+    }
+
+    /// <summary>The last words of a component being destroyed: its OnDestroy if it ever woke, then its engine hold let go.</summary>
+    private void FinishDestroy(Component c)
+    {
         if (c.Awoken)
         {
             try
@@ -179,8 +175,6 @@ public sealed partial class Engine
         }
 
         c.Release();
-        c.sceneObject.RemoveComponent(c);
-        _listsDirty = true;
     }
 
     private void UnloadScene()

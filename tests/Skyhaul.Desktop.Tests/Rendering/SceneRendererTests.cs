@@ -83,9 +83,12 @@ public sealed class SceneRendererTests : IDisposable
         var horizon = shot.At(cam, TestStreet.CameraPosition + new Vector3(0, 0, 900));
         Assert.True(top.b - top.r > horizon.b - horizon.r + 0.05f, $"top {top}, horizon {horizon}");
 
+        // The window's driver can be asked what it is, so the sharp shadow square is chosen by it.
+        Assert.False(string.IsNullOrEmpty(GraphicsDriver.RendererName()), "the OpenGL renderer's name could not be read");
+
         // Every box shares the unit cube: one instanced draw into each square of the shadow map,
         // one for the boxes the shadows can reach, one for the rest down the street.
-        Assert.Equal(SceneRenderer.ShadowSquares + 2, _renderer.DrawCalls);
+        Assert.Equal(_renderer.ShadowSquares + 2, _renderer.DrawCalls);
     }
 
     [Fact]
