@@ -37,6 +37,11 @@ public static class StreetBench
 
         public PairCensus? Pairs { get; init; }
 
+        /// <summary>Bodies awake, contacts awake and pairs of boxes kept after a frame: on average over the frames at or above the p99, and over all.</summary>
+        public (double Awake, double Contacts, double Pairs) SlowHeld { get; init; }
+
+        public (double Awake, double Contacts, double Pairs) AllHeld { get; init; }
+
         /// <summary>The pass each frame at or above the 99th percentile fell in.</summary>
         public IReadOnlyList<int> SlowPasses { get; init; } = [];
     }
@@ -75,6 +80,7 @@ public static class StreetBench
             Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms, {p.MeanBytes / 1024.0:F1} KiB allocated a frame"));
         Console.WriteLine(string.Create(c, $"  frames at or above the p99: {f.SlowPasses.Count(p => p == 1)} in the first counted pass, {f.SlowPasses.Count(p => p > 1)} after it"));
         Console.WriteLine("  Jitter2 in the frames at or above the p99, a frame: " + string.Join(", ", f.SlowStages.Select(p => string.Create(c, $"{p.Stage} {p.Ms:F3} ms"))));
+        Console.WriteLine(string.Create(c, $"  after a frame at or above the p99: {f.SlowHeld.Awake:F0} bodies awake, {f.SlowHeld.Contacts:F0} contacts, {f.SlowHeld.Pairs:F0} pairs of boxes kept (all frames: {f.AllHeld.Awake:F0}, {f.AllHeld.Contacts:F0}, {f.AllHeld.Pairs:F0})"));
         if (f.Pairs is not null)
             foreach (var line in f.Pairs.Lines()) Console.WriteLine(line);
         foreach (var w in f.Slowest)
@@ -122,7 +128,10 @@ public static class StreetBench
         var all = new List<SlowFrame>();
         // Room for every frame's stages made ahead, so keeping them allocates nothing in the counted passes.
         int stageCount = (int)Jitter2.World.Timings.Last;
-        var stages = new double[(passes * (int)(segment / (speed * FrameTime)) + 16 * passes) * stageCount];
+        int room = passes * (int)(segment / (speed * FrameTime)) + 16 * passes;
+        var stages = new double[room * stageCount];
+        // What the library held after each frame: bodies awake, contacts awake, pairs of boxes kept.
+        var held = new (int Awake, int Contacts, int Pairs)[room];
         for (int pass = 1; pass <= passes; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -139,7 +148,12 @@ public static class StreetBench
                 frames.Add(ms);
                 cpuFrames.Add(cpuMs);
                 int at = (frames.Count - 1) * stageCount;
-                if (at + stageCount <= stages.Length) physics.LibraryWorld.DebugTimings[..stageCount].CopyTo(stages.AsSpan(at));
+                if (at + stageCount <= stages.Length)
+                {
+                    var world = physics.LibraryWorld;
+                    world.DebugTimings[..stageCount].CopyTo(stages.AsSpan(at));
+                    held[frames.Count - 1] = (world.RigidBodies.ActiveCount, world.RawData.ActiveContacts.Length, world.DynamicTree.HashSetInfo.Count);
+                }
                 int now = CountSets(engine);
                 var (builtNow, joinedNow) = CountChunkWork(fractures);
                 var phase = (now > sets ? StreetPhase.SetMade : 0) | (now < sets ? StreetPhase.SetThrownAway : 0)
@@ -172,9 +186,17 @@ public static class StreetBench
                 .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms), (long)g.Average(w => w.Bytes))).ToList())
         {
             SlowStages = slowStages,
+            SlowHeld = Held(slow, held, frames.Count),
+            AllHeld = Held(Enumerable.Range(0, frames.Count).ToList(), held, frames.Count),
             SlowPasses = slow.Select(i => all[i].Pass).ToList(),
             Pairs = census,
         };
+    }
+
+    private static (double, double, double) Held(List<int> frames, (int Awake, int Contacts, int Pairs)[] held, int count)
+    {
+        var seen = frames.Where(i => i < Math.Min(count, held.Length)).Select(i => held[i]).ToList();
+        return seen.Count == 0 ? default : (seen.Average(h => h.Awake), seen.Average(h => h.Contacts), seen.Average(h => h.Pairs));
     }
 
     /// <summary>Chunk objects built and buildings whose chunks show, over the live fractures (a set thrown away takes its own with it).</summary>
