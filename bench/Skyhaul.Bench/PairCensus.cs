@@ -44,6 +44,7 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
     private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static FieldInfo? _slotsField;
     private readonly Dictionary<(Side, Side), long[]> _counts = new();
+    private readonly long[] _awake = new long[Enum.GetValues<Side>().Length];
     private long _steps, _slots, _scanTicks, _scanned;
     private static readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> Nothing = static (_, _) => { };
 
@@ -62,6 +63,14 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
         tree.EnumerateOverlaps(Nothing, false);
         _scanTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         _scanned++;
+        var bodies = world.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+            foreach (var shape in bodies[i].Shapes)
+            {
+                _awake[(int)Classify(shape)]++;
+                break;
+            }
+
         var ids = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(slots)), slots.Length);
         foreach (long id in ids)
         {
@@ -109,6 +118,7 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
         long total = _counts.Values.Sum(r => r[0]);
         double scanMs = _scanTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _scanned);
         yield return FormattableString.Invariant($"  pairs of overlapping boxes kept, a step: {total / steps:0.0} in {_slots / steps:0} slots; walking them without a shape test {scanMs:0.000} ms a step");
+        yield return "    bodies awake, a step: " + string.Join(", ", Enum.GetNames<Side>().Select((n, i) => FormattableString.Invariant($"{n} {_awake[i] / steps:0.0}")));
         var fates = Enum.GetNames<Fate>();
         yield return "    sides: kept (" + string.Join(", ", fates) + ")";
         foreach (var ((a, b), row) in _counts.OrderByDescending(kv => kv.Value[0]))
