@@ -16,8 +16,9 @@ namespace Skyhaul.Bench;
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
-/// --breakdown (where a frame's time goes, in more levels played after the measured ones), --pairs (which
-/// pairs of boxes the physics library keeps and tests, in more levels after those).
+/// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
+/// module and physics pass in as many again), --pairs (which pairs of boxes the physics library keeps and
+/// tests, in more levels after those).
 /// </summary>
 public static class LevelBench
 {
@@ -91,6 +92,10 @@ public static class LevelBench
             {
                 parts = host.Engine.AddModule(new FrameBreakdown(physics));
                 PlayLevels(host, bot, levels, null, parts);
+                // The split by part reads the clock around every call, so it gets levels of its own.
+                host.Engine.Profile = parts.Parts;
+                PlayLevels(host, bot, levels, null, parts);
+                host.Engine.Profile = null;
             }
 
             PairCensus? census = null;

@@ -38,16 +38,61 @@ public sealed partial class PhysicsWorld
         }
 
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
+        if (Engine?.Profile is { } profile)
+        {
+            StepTimed(stepSeconds, profile);
+            return;
+        }
+
         SyncTransforms();
         PrepareMotion(stepSeconds);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
-        _world.Step(stepSeconds, MultiThreaded);
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        StepLibrary(stepSeconds);
         WriteBack();
         StepCount++;
         FindTriggerChanges();
         DeliverCallbacks();
+    }
+
+    private void StepLibrary(float stepSeconds)
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
+        _world.Step(stepSeconds, MultiThreaded);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    }
+
+    /// <summary>The same step with each pass timed, for a bench's breakdown of the frame.</summary>
+    private void StepTimed(float stepSeconds, FrameProfile profile)
+    {
+        const string phase = "physics step";
+        long mark = FrameProfile.Now();
+        SyncTransforms();
+        mark = profile.Lap(phase, "sync transforms", mark);
+        PrepareMotion(stepSeconds);
+        mark = profile.Lap(phase, "motion queue", mark);
+        StepLibrary(stepSeconds);
+        mark = profile.Lap(phase, "Jitter2 step", mark);
+        WriteBack();
+        StepCount++;
+        mark = profile.Lap(phase, "write-back", mark);
+        FindTriggerChanges();
+        mark = profile.Lap(phase, "trigger pass", mark);
+        DeliverCallbacks();
+        profile.Lap(phase, "callbacks", mark);
+    }
+
+    /// <summary>The sync a query makes first, timed apart when a bench takes the frame apart.</summary>
+    private void SyncForQuery(string part)
+    {
+        if (Engine?.Profile is not { } profile)
+        {
+            SyncTransforms();
+            return;
+        }
+
+        long mark = FrameProfile.Now();
+        SyncTransforms();
+        profile.Lap("physics queries", part, mark);
     }
 
     /// <summary>
