@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -41,12 +42,15 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         PrepareMotion(stepSeconds);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        // Threaded, the library's last stage reads the step's results back (see ReadBackInStep).
+        _readBackPending = true;
+        _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
         _world.Step(stepSeconds, MultiThreaded);
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        WriteBack();
-        StepCount++;
-        FindTriggerChanges();
+        LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
+        if (_readBackPending) ReadBack();
         DeliverCallbacks();
     }
 
