@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -47,18 +48,21 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         PrepareMotion(stepSeconds);
         StepLibrary(stepSeconds);
-        WriteBack();
-        StepCount++;
-        FindTriggerChanges();
+        if (_readBackPending) ReadBack();
         DeliverCallbacks();
     }
 
     private void StepLibrary(float stepSeconds)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        // Threaded, the library's last stage reads the step's results back (see ReadBackInStep).
+        _readBackPending = true;
+        _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
         _world.Step(stepSeconds, MultiThreaded);
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
     }
 
     /// <summary>The same step with each pass timed, for a bench's breakdown of the frame.</summary>
@@ -72,11 +76,17 @@ public sealed partial class PhysicsWorld
         mark = profile.Lap(phase, "motion queue", mark);
         StepLibrary(stepSeconds);
         mark = profile.Lap(phase, "Jitter2 step", mark);
-        WriteBack();
-        StepCount++;
-        mark = profile.Lap(phase, "write-back", mark);
-        FindTriggerChanges();
-        mark = profile.Lap(phase, "trigger pass", mark);
+        // Threaded, both already ran inside the library's step and are timed with it.
+        if (_readBackPending)
+        {
+            _readBackPending = false;
+            WriteBack();
+            StepCount++;
+            mark = profile.Lap(phase, "write-back", mark);
+            FindTriggerChanges();
+            mark = profile.Lap(phase, "trigger pass", mark);
+        }
+
         DeliverCallbacks();
         profile.Lap(phase, "callbacks", mark);
     }
