@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private World _world = new();
+    private World _world = NewWorld();
 
     /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
     private readonly int _emptyWorldBodies;
@@ -174,8 +174,17 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         // Bodies kept for disabled components still live in the library's world; those must not be lost.
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
-        _world = new World { Gravity = old.Gravity, BroadPhaseFilter = old.BroadPhaseFilter };
+        _world = NewWorld();
+        _world.Gravity = old.Gravity;
+        _world.BroadPhaseFilter = old.BroadPhaseFilter;
         old.Dispose();
+    }
+
+    private static World NewWorld()
+    {
+        var world = new World();
+        LibraryRoom.Reserve(world);
+        return world;
     }
 
     public void Dispose()

@@ -35,6 +35,29 @@ public sealed class KeptBodyTests
     }
 
     [Fact]
+    public void Every_library_world_has_room_ahead_for_the_tree_nodes_that_hundreds_of_leaving_chunks_free()
+    {
+        using var scene = new PhysicsScene();
+        Assert.True(LibraryRoom.FreeNodeRoom(scene.World.LibraryWorld) >= LibraryRoom.FreeTreeNodes, "the first world");
+
+        var first = scene.World.LibraryWorld;
+        scene.World.OnSceneBuilding();
+        Assert.NotSame(first, scene.World.LibraryWorld);
+        Assert.True(LibraryRoom.FreeNodeRoom(scene.World.LibraryWorld) >= LibraryRoom.FreeTreeNodes, "a world made new for a scene");
+
+        // Bodies leaving and coming back still find their way through the tree.
+        var bodies = Enumerable.Range(0, 300).Select(i => PhysicsScene.DynamicBox($"Chunk {i}", new Vector3(i % 20, 1 + i / 20, 0), 0.5f, gravity: false)).ToList();
+        scene.Host.Step(1);
+        foreach (var b in bodies) b.sceneObject.SetActive(false);
+        scene.Host.Step(1);
+        Assert.False(scene.World.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out _));
+        foreach (var b in bodies) b.sceneObject.SetActive(true);
+        scene.Host.Step(1);
+        Assert.True(scene.World.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Chunk 283", hit.rigidbody!.name);
+    }
+
+    [Fact]
     public void A_kept_body_made_kinematic_while_disabled_comes_back_still()
     {
         using var scene = new PhysicsScene();
