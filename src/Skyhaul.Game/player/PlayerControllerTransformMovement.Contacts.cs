@@ -4,6 +4,7 @@ using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Tweens;
 using Skyhaul.Services;
 
 namespace Skyhaul.Player;
@@ -20,6 +21,11 @@ public sealed partial class PlayerControllerTransformMovement
     private const float LoseDelay = 1f;
     private const float LoseNormalLimit = 0.6f;
     private static readonly Vector3 HitEffectOffset = new(0f, 0f, 1f);
+
+    // The timer that hides the landing dust, made at the start and run again at the landing, so it makes nothing.
+    private TweenHandle? _dustTimer;
+    private SceneObject? _dustToHide;
+    private Action? _hideDust;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -60,8 +66,16 @@ public sealed partial class PlayerControllerTransformMovement
         StartRoutine(OnLandingAnim());
         links.TakeDamage(Config.onLandingDamage);
         trialAndParticleGO?.SetActive(true);
-        var particle = landingParticle;
-        Later(landingParticleTime, () => particle?.SetActive(false));
+        if (_dustTimer is { isActive: false } timer && timer.duration == landingParticleTime)
+        {
+            _dustToHide = landingParticle;
+            timer.Restart().OnComplete(_hideDust!);
+        }
+        else
+        {
+            var particle = landingParticle;
+            Later(landingParticleTime, () => particle?.SetActive(false));
+        }
     }
 
     private IEnumerator OnLandingAnim()
@@ -118,6 +132,17 @@ public sealed partial class PlayerControllerTransformMovement
         {
             Later(cfg.LevelEndNormalDelay, links.OnLevelWin);
         }
+    }
+
+    private void HideDust() => _dustToHide?.SetActive(false);
+
+    /// <summary>Makes the dust's timer ahead and stops it; without a tween module there is nothing to make it on.</summary>
+    private void MakeDustTimer()
+    {
+        if (sceneObject.engine.GetModule<TweenModule>() is null) return;
+        _hideDust ??= HideDust;
+        _dustTimer = Tween.DelayedCall(landingParticleTime, _hideDust, unscaled: true).SetLink(sceneObject);
+        _dustTimer.Kill();
     }
 
     /// <summary>Throws every loose body near the hero about; the force doubles as the gathering radius.</summary>

@@ -86,6 +86,8 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
         currentGravity = 0f;
     }
 
+    public override void Start() => MakeDustTimer();
+
     public override void OnEnable() =>
         Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStateChange);
 
