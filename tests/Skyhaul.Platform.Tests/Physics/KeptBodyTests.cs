@@ -167,6 +167,37 @@ public sealed class KeptBodyTests
     }
 
     [Fact]
+    public void A_prepared_box_off_its_body_centre_joins_where_it_sits_on_the_body_each_time_the_tree_is_switched_on()
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.Step(1);
+        var set = new SceneObject("Set");
+        set.SetActive(false);
+        var chimney = new SceneObject("Chimney", set.transform);
+        chimney.transform.localPosition = new Vector3(0, 10, 0);
+        var box = chimney.AddComponent<BoxCollider>();
+        box.center = new Vector3(4, 0, 0);
+        box.size = new Vector3(1, 2, 1);
+        chimney.AddComponent<Rigidbody>().isKinematic = true;
+        scene.World.PrepareTree(set);
+
+        foreach (var (at, across) in new[] { (Vector3.Zero, 4f), (new Vector3(0, 0, 50), 4f), (new Vector3(20, 0, 0), -3f) })
+        {
+            // Moved off its centre by another amount while switched off, the box joins where it sits now.
+            box.center = new Vector3(across, 0, 0);
+            set.transform.position = at;
+            set.SetActive(true);
+            scene.Host.Step(1);
+            Assert.True(scene.World.Raycast(at + new Vector3(across, 30, 0), -Vector3.UnitY, out var hit), $"the box off the centre, set at {at}");
+            Assert.Equal("Chimney", hit.collider.name);
+            Assert.Equal(at.Y + 11f, hit.point.Y, 3);
+            Assert.False(scene.World.Raycast(at + new Vector3(0, 30, 0), -Vector3.UnitY, out _), "nothing at the body's own centre");
+            set.SetActive(false);
+            scene.Host.Step(1);
+        }
+    }
+
+    [Fact]
     public void A_prepared_tree_thrown_away_before_it_is_ever_switched_on_leaves_the_library()
     {
         using var scene = new PhysicsScene();
