@@ -73,8 +73,7 @@ public sealed partial class PlayerControllerTransformMovement
         }
         else
         {
-            var particle = landingParticle;
-            Later(landingParticleTime, () => particle?.SetActive(false));
+            HideLater(landingParticle);
         }
     }
 
@@ -135,6 +134,9 @@ public sealed partial class PlayerControllerTransformMovement
     }
 
     private void HideDust() => _dustToHide?.SetActive(false);
+
+    // Apart from the landing, so its closure is made only when the kept timer cannot serve.
+    private void HideLater(SceneObject? particle) => Later(landingParticleTime, () => particle?.SetActive(false));
 
     /// <summary>Makes the dust's timer ahead and stops it; without a tween module there is nothing to make it on.</summary>
     private void MakeDustTimer()

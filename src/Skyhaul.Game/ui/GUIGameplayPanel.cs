@@ -111,13 +111,19 @@ public sealed class GUIGameplayPanel : Behaviour
             return;
         }
 
-        // The kept timer is busy (a banner forced up over another) or was made for another length.
+        HideLater(banner);
+    }
+
+    /// <summary>
+    /// A timer of its own, for when the kept one is busy (a banner forced up over another) or was made for
+    /// another length. Apart from <see cref="ShowFeedback"/>, so its closure is made only then.
+    /// </summary>
+    private void HideLater(SceneObject? banner) =>
         Tween.DelayedCall(feedbackAnimTime, () =>
         {
             banner?.SetActive(false);
             feedbackIsVisible = false;
         }, unscaled: true).SetLink(sceneObject);
-    }
 
     private void HideBanner()
     {
