@@ -58,11 +58,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a routine: runs it to its first wait now, then resumes it as its waits say.</summary>
-    public Routine StartRoutine(IEnumerator steps)
+    public Routine StartRoutine(IEnumerator steps) => StartRoutine(steps, null);
+
+    /// <summary>
+    /// Starts a routine in <paramref name="reuse"/>, a finished handle of this behaviour's, instead of a new
+    /// one (a new one when it is still running or another's). For a routine run again and again by its owner,
+    /// which keeps the handle to itself: anything else still holding it would see it run again.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator steps, Routine? reuse)
     {
         if (!isActiveAndEnabled && !sceneObject.activeInHierarchy)
             throw new InvalidOperationException($"cannot start a routine on inactive object \"{name}\"");
-        return sceneObject.engine.Routines.Start(this, steps);
+        return sceneObject.engine.Routines.Start(this, steps, reuse);
     }
 
     public void StopRoutine(Routine? routine)
