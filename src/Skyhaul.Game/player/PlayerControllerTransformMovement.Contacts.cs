@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Level;
@@ -63,7 +62,7 @@ public sealed partial class PlayerControllerTransformMovement
         links.TriggerHeavyImpact();
         links.PlaySfx(Sound.Landing, PitchType.Normal);
         myAnimator?.SetBool(isSkidingAnim_b, true);
-        StartRoutine(OnLandingAnim());
+        StartSlide();
         links.TakeDamage(Config.onLandingDamage);
         trialAndParticleGO?.SetActive(true);
         if (_dustTimer is { isActive: false } timer && timer.duration == landingParticleTime)
@@ -75,38 +74,6 @@ public sealed partial class PlayerControllerTransformMovement
         {
             HideLater(landingParticle);
         }
-    }
-
-    private IEnumerator OnLandingAnim()
-    {
-        float timer = 0f;
-        float animTime = Config.landingSlideAnimTime;
-        float startSpeed = currentSpeed;
-        float damageTimer = 0f;
-        float damageDelay = SlideDamageDelay;
-        int slidingDamage = PlayerStepMath.SlidingDamage(Config.onSlidingDamagePerLevelPerTime, EnergyLevel);
-
-        while (timer < animTime)
-        {
-            float dt = Time.deltaTime;
-            timer += dt;
-            currentSpeed = PlayerStepMath.SlideSpeed(startSpeed, timer, animTime);
-            nextPos = transform.position + new Vector3(0f, 0f, currentSpeed * dt);
-            myRigidbody?.MovePosition(nextPos);
-
-            damageTimer += dt;
-            if (damageTimer >= damageDelay)
-            {
-                // Whatever passed the tick is dropped, so the tick count depends on the step length.
-                damageTimer = 0f;
-                links.AddCurrentCoinsForDamage(slidingDamage, PlayerStepMath.SlideDestructionMoney(slidingDamage));
-                links.TakeDamage(slidingDamage);
-            }
-
-            yield return Wait.FixedStep;
-        }
-
-        OnPlayerStopped();
     }
 
     /// <summary>The hero has come to rest: pay the distance, let the villain go and schedule the win.</summary>
