@@ -16,7 +16,8 @@ namespace Skyhaul.Bench;
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
-/// --breakdown (where a frame's time goes, in more levels played after the measured ones).
+/// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
+/// module and physics pass in as many again).
 /// </summary>
 public static class LevelBench
 {
@@ -85,6 +86,10 @@ public static class LevelBench
             {
                 parts = host.Engine.AddModule(new FrameBreakdown(physics));
                 PlayLevels(host, bot, levels, null, parts);
+                // The split by part reads the clock around every call, so it gets levels of its own.
+                host.Engine.Profile = parts.Parts;
+                PlayLevels(host, bot, levels, null, parts);
+                host.Engine.Profile = null;
             }
 
             return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts);

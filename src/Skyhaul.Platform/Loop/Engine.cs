@@ -61,6 +61,9 @@ public sealed partial class Engine : IDisposable
 
     public EngineOptions Options { get; }
 
+    /// <summary>Set by a bench to take frames apart by behaviour, module and physics pass; null in the game.</summary>
+    public FrameProfile? Profile { get; set; }
+
     public SceneRegistry Scenes { get; } = new();
 
     public RoutineScheduler Routines { get; }

@@ -62,8 +62,16 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
 
         _changedTransforms.Clear();
-        if (_syncBodies.Count > 1) _syncBodies.Sort(ByIndex);
+        // The same bodies tend to move in the same order frame after frame (the shrinking chunks, a rig's limbs).
+        if (!InIndexOrder(_syncBodies)) _syncBodies.Sort(ByIndex);
         if (_syncStatics.Count > 1) _syncStatics.Sort(ByStaticIndex);
+    }
+
+    private static bool InIndexOrder(List<Rigidbody> bodies)
+    {
+        for (int i = 1; i < bodies.Count; i++)
+            if (bodies[i - 1].Index > bodies[i].Index) return false;
+        return true;
     }
 
     private void AddSyncBody(Rigidbody rb, int pass)

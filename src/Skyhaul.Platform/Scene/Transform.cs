@@ -15,6 +15,10 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+
+    // The world rotation, worked out when first asked for after a change (physics reads it for every body it touches).
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
     private bool _interpolate;
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
@@ -153,7 +157,16 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                _worldRotation = parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+                _rotationDirty = false;
+            }
+
+            return _worldRotation;
+        }
         set
         {
             if (parent is null) localRotation = value;
@@ -188,10 +201,21 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
+    /// <summary>Both at once, with one change for the watchers and the children (the physics write-back sets every awake body so).</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        if (parent is null)
+        {
+            _localRotation = Quaternion.Normalize(worldRotation);
+            _localPosition = worldPosition;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
+            _localPosition = parent.InverseTransformPoint(worldPosition);
+        }
+
+        MarkDirty();
     }
 
     public void Translate(Vector3 worldOffset) => position += worldOffset;
@@ -303,8 +327,9 @@ public sealed class Transform
     {
         Version++;
         if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
-        if (_dirty && _children.Count == 0) return;
+        if (_dirty && _rotationDirty && _children.Count == 0) return;
         _dirty = true;
+        _rotationDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -170,6 +170,44 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Crates_swapped_in_and_out_of_a_trigger_in_one_step_report_only_their_own_exits_then_enters()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++) crates.Add(PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i * 3 - 7.5f, 0.5f, 0)));
+        var outside = new Vector3(0, 0, 20);
+        crates.Add(PhysicsScene.DynamicBox("Crate 6", new Vector3(0, 0.5f, 0) + outside));
+        scene.Settle();
+        scene.Host.Step(5);
+        zoneLog.Events.Clear();
+
+        // Two from the middle of the row go out while one comes in, in the same step.
+        crates[1].transform.position += outside;
+        crates[4].transform.position += outside;
+        crates[6].transform.position -= outside;
+        scene.Host.Step(3);
+        Assert.Equal(new[] { "exit Crate 1", "exit Crate 4" }, zoneLog.Events.Take(2).Order());
+        Assert.Equal("enter Crate 6", zoneLog.Events[2]);
+        Assert.Equal(3, zoneLog.Events.Count);
+        Assert.Equal(5, scene.World.TriggerPairCount);
+        zoneLog.Events.Clear();
+
+        crates[1].transform.position -= outside;
+        crates[6].transform.position += outside;
+        scene.Host.Step(3);
+        Assert.Equal(new[] { "exit Crate 6", "enter Crate 1" }, zoneLog.Events);
+        Assert.Equal(5, scene.World.TriggerPairCount);
+
+        // Still again: nothing more to report.
+        zoneLog.Events.Clear();
+        scene.Host.Step(10);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    [Fact]
     public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
     {
         using var scene = new PhysicsScene();
