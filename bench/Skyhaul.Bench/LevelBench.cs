@@ -17,7 +17,8 @@ namespace Skyhaul.Bench;
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
 /// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
-/// module and physics pass in as many again).
+/// module and physics pass in as many again), --pairs (which pairs of boxes the physics library keeps and
+/// tests, in more levels after those).
 /// </summary>
 public static class LevelBench
 {
@@ -27,7 +28,10 @@ public static class LevelBench
     private const int SettleFrames = 30;
 
     /// <summary>The level's speed by the wall clock and by the main thread's time on a CPU (steadier on a busy machine).</summary>
-    public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight, FrameBreakdown? Breakdown = null);
+    public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight, FrameBreakdown? Breakdown = null)
+    {
+        public PairCensus? Pairs { get; init; }
+    }
 
     /// <summary>Bytes per frame over the flight frames: all, the part inside Jitter2's steps, and the share of frames with none of ours.</summary>
     public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare, long MedianOurBytes = 0)
@@ -38,7 +42,7 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"));
+        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"), args.Contains("--pairs"));
         Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
         Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours, the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate)"));
@@ -46,12 +50,14 @@ public static class LevelBench
             foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"    {bytes / Math.Max(1, r.Flight.Frames),8} B/frame  {type}");
         if (r.Breakdown is not null)
             foreach (var line in r.Breakdown.Lines()) Console.WriteLine(line);
+        if (r.Pairs is not null)
+            foreach (var line in r.Pairs.Lines()) Console.WriteLine(line);
         return 0;
     }
 
-    public static Result Measure(int levels) => Measure(levels, null, false);
+    public static Result Measure(int levels) => Measure(levels, null, false, false);
 
-    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown)
+    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown, bool pairs)
     {
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-bench-" + Guid.NewGuid().ToString("N"));
@@ -92,7 +98,14 @@ public static class LevelBench
                 host.Engine.Profile = null;
             }
 
-            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts);
+            PairCensus? census = null;
+            if (pairs)
+            {
+                census = host.Engine.AddModule(new PairCensus(physics));
+                PlayLevels(host, bot, levels, null);
+            }
+
+            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts) { Pairs = census };
         }
         finally
         {

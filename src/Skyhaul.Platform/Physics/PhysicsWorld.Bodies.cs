@@ -389,7 +389,18 @@ public sealed partial class PhysicsWorld
         UpdateFilter();
     }
 
-    /// <summary>Drag as a share of speed lost per second, turned into the library's loss per step (it damps once a step, not per sub-step).</summary>
+    /// <summary>
+    /// A body that turned dynamic can now push what the tree kept no pair with (still chunks, static boxes):
+    /// its shapes are put in the tree again, which looks their pairs up afresh before the next step.
+    /// </summary>
+    internal void PairsMayMeet(Rigidbody rb)
+    {
+        if (_disposed || rb.Body is null) return;
+        foreach (var c in rb.Colliders)
+            if (c.Shape is { } shape) _world.DynamicTree.Update(shape);
+    }
+
+        /// <summary>Drag as a share of speed lost per second, turned into the library's loss per step (it damps once a step, not per sub-step).</summary>
     internal void ApplyDamping(Rigidbody rb, RigidBody body)
     {
         var linear = 1f - MathF.Exp(-rb.drag * _step);

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private World _world = new();
+    private World _world = NewWorld();
 
     /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
     private readonly int _emptyWorldBodies;
@@ -195,7 +195,9 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         // Bodies kept for disabled components still live in the library's world; those must not be lost.
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
-        _world = new World { Gravity = old.Gravity, BroadPhaseFilter = old.BroadPhaseFilter };
+        _world = NewWorld();
+        _world.Gravity = old.Gravity;
+        _world.BroadPhaseFilter = old.BroadPhaseFilter;
         ListenForStepEnd(_world, MultiThreaded);
         old.Dispose();
     }
@@ -205,6 +207,18 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         if (_disposed) return;
         _disposed = true;
         _world.Dispose();
+    }
+
+    /// <summary>
+    /// A library world whose tree keeps only the pairs of boxes that can ever push each other, and without
+    /// the library's filter of triangle-edge contacts: our colliders are boxes, spheres and capsules, for
+    /// which it passes every contact, so it was a test per contact for nothing.
+    /// </summary>
+    private static World NewWorld()
+    {
+        var world = new World { NarrowPhaseFilter = null };
+        world.DynamicTree.Filter = TreeFilter.KeepsPair;
+        return world;
     }
 
     private void UpdateFilter() =>
