@@ -26,8 +26,6 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double DueAt)> _timedDestroys = new();
-    private readonly HashSet<Transform> _interpolated = new();
-    private readonly List<Transform> _destroyedInterpolated = new();
     private int _batchDepth;
 
     /// <summary>Counts the changes that can let a waiting behaviour start (a new one, an activation, an enable).</summary>
