@@ -49,6 +49,7 @@ public sealed partial class Engine
         RunUpdate(_lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
 
         // 5. Render and the debug GUI pass.
+        DrawsThisFrame = renderer is not null;
         if (Profile is null)
             foreach (var m in _modules) m.OnBeforeRender();
         else RunModulesTimed("OnBeforeRender", static m => m.OnBeforeRender());

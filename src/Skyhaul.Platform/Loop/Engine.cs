@@ -59,6 +59,9 @@ public sealed partial class Engine : IDisposable
 
     public EngineOptions Options { get; }
 
+    /// <summary>Whether this frame ends in a picture (a window draws it); a headless frame has nothing to lay out for one.</summary>
+    public bool DrawsThisFrame { get; private set; }
+
     /// <summary>Set by a bench to take frames apart by behaviour, module and physics pass; null in the game.</summary>
     public FrameProfile? Profile { get; set; }
 
