@@ -159,8 +159,27 @@ internal sealed class InstancedScene : IDisposable
     /// </summary>
     public void DrawShadowCasters(ShadowMap.Squares square) => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both, square);
 
-    /// <summary>Draws the opaque instances inside the sun's shadow square (under the shadowed lit shader).</summary>
-    public void DrawShadowReceivers() => DrawRange(InstanceStaging.Both, InstanceStaging.Receiving);
+    /// <summary>
+    /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
+    /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
+    /// side, so every triangle is drawn once and the meshes keep their order).
+    /// </summary>
+    public void DrawShadowReceivers(SceneShaders shaders)
+    {
+        bool shadowedBound = true;
+        foreach (var g in _touched)
+        {
+            var s = g.Staging;
+            int first = s.Start(InstanceStaging.Both);
+            int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
+            if (count == 0) continue;
+            if (!shadowedBound) shaders.UseReceivers(shadowedBound = true);
+            DrawOne(g, first, count);
+            if (!g.HasFlatTriangles) continue;
+            shaders.UseReceivers(shadowedBound = false);
+            DrawOne(g, first, count);
+        }
+    }
 
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
@@ -175,13 +194,18 @@ internal sealed class InstancedScene : IDisposable
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
-            bool probed = Probe is { Probing: true };
-            if (probed) Probe!.BeginDraw();
-            g.Draw(s.Start(first), count);
-            if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
-            DrawCalls++;
-            Triangles += g.ElementCount / 3 * count;
+            DrawOne(g, s.Start(first), count);
         }
+    }
+
+    private void DrawOne(GpuMesh g, int first, int count)
+    {
+        bool probed = Probe is { Probing: true };
+        if (probed) Probe!.BeginDraw();
+        g.Draw(first, count);
+        if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
+        DrawCalls++;
+        Triangles += g.ElementCount / 3 * count;
     }
 
     /// <summary>Draws see-through instances far to near, one call per run of the same mesh.</summary>

@@ -134,8 +134,8 @@ public sealed class SceneRenderer : IFrameRenderer
         Begin3D(view, projection);
         if (shadows is not null)
         {
-            _shaders!.BeginLit(viewProjection, position, settings, shadows);
-            _scene.DrawShadowReceivers();
+            _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
+            _scene.DrawShadowReceivers(_shaders);
             SceneShaders.End();
         }
 

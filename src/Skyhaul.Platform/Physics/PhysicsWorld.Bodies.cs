@@ -332,6 +332,7 @@ public sealed partial class PhysicsWorld
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
         Watch(t);
+        AddWatched(c);
         if (c.isTrigger) AddTrigger(c);
         else RemoveTrigger(c);
     }
@@ -355,6 +356,7 @@ public sealed partial class PhysicsWorld
 
         c.Shape = null;
         c.Home = null;
+        RemoveWatched(c);
         RemoveTrigger(c);
     }
 

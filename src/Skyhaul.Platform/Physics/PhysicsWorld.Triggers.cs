@@ -57,20 +57,14 @@ public sealed partial class PhysicsWorld
             var trigger = _triggers[i];
             if (trigger.Shape is not { } triggerShape) continue;
             var box = triggerShape.WorldBoundingBox;
-            CollectCandidates(ref box);
             bool triggerStill = IsStill(trigger);
-            bool triggerStatic = trigger.Home is null;
-            int triggerLayer = trigger.sceneObject.layer;
+            if (trigger.reportLayers != Physics.AllLayers && PairWithWatched(trigger, triggerShape, box, triggerStill, stamp)) continue;
+            CollectCandidates(ref box);
             foreach (var proxy in _candidates)
             {
                 if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape found) continue;
                 var other = found.Collider;
-                if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) continue;
-                // Two static colliders never report to each other.
-                if (triggerStatic && other.Home is null) continue;
-                // Two triggers: the one with the lower id reports the pair.
-                if (found.IsTrigger && other.Id < trigger.Id) continue;
-                if (LayersIgnoreEachOther(triggerLayer, other.sceneObject.layer)) continue;
+                if (!ReportsPair(trigger, triggerShape, other, otherShape, found.IsTrigger)) continue;
                 var key = PairKey(trigger, other);
                 if (triggerStill && IsStill(other))
                 {
@@ -104,6 +98,19 @@ public sealed partial class PhysicsWorld
         foreach (var pair in _entered) _callbacks.Add(new Callback(CallbackKind.TriggerEnter, pair.Trigger, pair.Other, 0, 0));
         _entered.Clear();
         (_pairOrder, _nextPairOrder) = (_nextPairOrder, _pairOrder);
+    }
+
+    /// <summary>Whether the trigger reports touching <paramref name="other"/> at all (whatever their shapes do).</summary>
+    private bool ReportsPair(Collider trigger, RigidBodyShape triggerShape, Collider other, RigidBodyShape otherShape, bool otherIsTrigger)
+    {
+        if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) return false;
+        // Two static colliders never report to each other.
+        if (trigger.Home is null && other.Home is null) return false;
+        // Two triggers: the one with the lower id reports the pair.
+        if (otherIsTrigger && other.Id < trigger.Id) return false;
+        int otherLayer = other.sceneObject.layer;
+        if ((trigger.reportLayers & (1 << otherLayer)) == 0) return false;
+        return !LayersIgnoreEachOther(trigger.sceneObject.layer, otherLayer);
     }
 
     /// <summary>Last step's pair of <paramref name="key"/>: first where its order says the next one stands, then by key.</summary>

@@ -207,6 +207,69 @@ public sealed class TriggerTests
         Assert.Empty(zoneLog.Events);
     }
 
+    private const int HeroLayer = 8;
+
+    /// <summary>Heroes on their own layer run through a zone while crates fly through it; the zone's calls, in order.</summary>
+    private static List<string> ZoneCalls(int heroes, float heroStep, bool heroesOnly)
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(10, 4, 10), trigger: true);
+        if (heroesOnly) zone.GetComponent<BoxCollider>()!.reportLayers = 1 << HeroLayer;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        for (int i = 0; i < heroes; i++)
+        {
+            var hero = PhysicsScene.KinematicCapsule($"Hero {i}", new Vector3(i * 1.5f - 1f, 0, -8 - i));
+            hero.sceneObject.layer = HeroLayer;
+            hero.sceneObject.AddComponent<StepMover>().PerStep = new Vector3(0, 0, heroStep);
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i % 4 * 2f - 3f, i / 4 * 1.2f - 1f, 9 + i), 0.5f, gravity: false);
+            crate.velocity = new Vector3(0, 0, -8);
+        }
+
+        scene.Host.Step(100);
+        return zoneLog.Events;
+    }
+
+    [Theory]
+    [InlineData(1, 0.2f)]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 0.2f)]
+    [InlineData(2, 0.7f)]
+    public void A_zone_reporting_only_the_heroes_layer_reports_what_it_would_of_them_and_nothing_of_the_crates(int heroes, float heroStep)
+    {
+        var all = ZoneCalls(heroes, heroStep, heroesOnly: false);
+        Assert.Contains(all, e => e.Contains("Crate", StringComparison.Ordinal));
+
+        var heroesOnly = ZoneCalls(heroes, heroStep, heroesOnly: true);
+
+        Assert.Equal(all.Where(e => e.Contains("Hero", StringComparison.Ordinal)), heroesOnly);
+        Assert.Equal(heroes * 2, heroesOnly.Count);
+    }
+
+    [Fact]
+    public void A_collider_moved_onto_a_reported_layer_inside_a_zone_enters_it_and_leaves_when_moved_off()
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(6), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crate = PhysicsScene.DynamicBox("Crate", Vector3.Zero, gravity: false);
+        scene.Host.Step(2);
+        Assert.Equal(new[] { "enter Crate" }, zoneLog.Events);
+
+        // Narrowed after joining: the crate is no longer reported, then it is again once on the layer.
+        zone.GetComponent<BoxCollider>()!.reportLayers = 1 << HeroLayer;
+        scene.Host.Step(2);
+        crate.sceneObject.layer = HeroLayer;
+        scene.Host.Step(2);
+        crate.sceneObject.layer = 0;
+        scene.Host.Step(2);
+
+        Assert.Equal(new[] { "enter Crate", "exit Crate", "enter Crate", "exit Crate" }, zoneLog.Events);
+    }
+
     [Fact]
     public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
     {
