@@ -240,6 +240,21 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Poses a figure in one go: every joint (this one or one under it) gets its local rotation and this one
+    /// its local position, and the change reaches the watchers and everything under this one once, instead
+    /// of once per joint down the whole limb below it.
+    /// </summary>
+    public void Pose(ReadOnlySpan<Transform> joints, ReadOnlySpan<Quaternion> localRotations, Vector3 localPositionHere)
+    {
+        if (joints.Length != localRotations.Length) throw new ArgumentException($"{joints.Length} joints but {localRotations.Length} rotations", nameof(localRotations));
+        foreach (var joint in joints)
+            if (!joint.IsChildOf(this)) throw new ArgumentException($"\"{joint.name}\" is not under \"{name}\"", nameof(joints));
+        for (int i = 0; i < joints.Length; i++) joints[i]._localRotation = Quaternion.Normalize(localRotations[i]);
+        _localPosition = localPositionHere;
+        MarkDirty();
+    }
+
     public void Translate(Vector3 worldOffset) => position += worldOffset;
 
     /// <summary>Turns the forward axis towards a world point.</summary>

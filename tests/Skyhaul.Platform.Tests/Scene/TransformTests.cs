@@ -95,6 +95,49 @@ public sealed class TransformTests : IDisposable
         AssertSame(leaf.localRotation, leaf.rotation);
     }
 
+    private static Transform[] Chain(string prefix)
+    {
+        var hips = new SceneObject(prefix + " hips").transform;
+        var spine = new SceneObject(prefix + " spine", hips).transform;
+        spine.localPosition = new Vector3(0, 1, 0);
+        var arm = new SceneObject(prefix + " arm", spine).transform;
+        arm.localPosition = new Vector3(0.5f, 0.5f, 0);
+        var leg = new SceneObject(prefix + " leg", hips).transform;
+        leg.localPosition = new Vector3(0.2f, -1, 0);
+        var hand = new SceneObject(prefix + " hand", arm).transform;
+        hand.localPosition = new Vector3(0.4f, 0, 0);
+        return [hips, spine, arm, leg, hand];
+    }
+
+    [Fact]
+    public void A_figure_posed_at_once_ends_as_one_posed_joint_by_joint_and_every_joint_counts_as_changed()
+    {
+        var turns = new[]
+        {
+            Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0), Quaternion.CreateFromYawPitchRoll(0, 0.8f, 0),
+            Quaternion.CreateFromYawPitchRoll(0, 0, -1.2f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.4f, 0),
+            Quaternion.CreateFromYawPitchRoll(-0.2f, 0, 0.9f),
+        };
+        var hipsAt = new Vector3(0.1f, 0.95f, -0.3f);
+        var apart = Chain("apart");
+        for (int i = 0; i < apart.Length; i++) apart[i].localRotation = turns[i];
+        apart[0].localPosition = hipsAt;
+        var together = Chain("together");
+        var versions = together.Select(t => t.Version).ToArray();
+
+        together[0].Pose(together, turns, hipsAt);
+
+        for (int i = 0; i < apart.Length; i++)
+        {
+            Assert.Equal(apart[i].localRotation, together[i].localRotation);
+            Assert.Equal(apart[i].localToWorldMatrix, together[i].localToWorldMatrix);
+            Assert.NotEqual(versions[i], together[i].Version);
+        }
+
+        var stranger = new SceneObject("stranger").transform;
+        Assert.Throws<ArgumentException>(() => together[0].Pose([together[1], stranger], turns[..2], hipsAt));
+    }
+
     private static void AssertSame(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - 1e-6f, $"expected {expected}, got {actual}");
 }
