@@ -162,21 +162,23 @@ internal sealed class InstancedScene : IDisposable
     /// <summary>
     /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
     /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
-    /// side, so every triangle is drawn once and the meshes keep their order).
+    /// side, so every triangle is drawn once and the meshes keep their order). A merged batch is drawn whole.
     /// </summary>
     public void DrawShadowReceivers(SceneShaders shaders)
     {
-        bool shadowedBound = true;
         foreach (var g in _touched)
         {
             var s = g.Staging;
             int first = s.Start(InstanceStaging.Both);
             int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
             if (count == 0) continue;
-            if (!shadowedBound) shaders.UseReceivers(shadowedBound = true);
+            // A street's merged batch is one instance of thousands of triangles: a second pass over all of them costs
+            // the software renderer more than the lookups it saves, so it keeps its turned-away faces in one draw.
+            bool split = g.HasFlatTriangles && !g.Merged;
+            shaders.UseShadowedReceivers(split);
             DrawOne(g, first, count);
-            if (!g.HasFlatTriangles) continue;
-            shaders.UseReceivers(shadowedBound = false);
+            if (!split) continue;
+            shaders.UseTurnedAwayReceivers();
             DrawOne(g, first, count);
         }
     }

@@ -53,10 +53,26 @@ internal sealed unsafe class SceneShaders : IDisposable
         _plain.SetSunSide(-1f);
         _shadowed.Begin(viewProjection, cameraPosition, s, shadows);
         _shadowed.SetSunSide(1f);
+        _shadowedSide = 1f;
     }
 
-    /// <summary>Switches to the shadowed (true) or plain lit shader readied by <see cref="BeginReceivers"/>.</summary>
-    public void UseReceivers(bool shadowed) => Rlgl.EnableShader(shadowed ? _shadowed.Id : _plain.Id);
+    private float _shadowedSide;
+
+    /// <summary>
+    /// Switches to the shadowed lit shader readied by <see cref="BeginReceivers"/>, keeping every triangle unless
+    /// <paramref name="split"/> leaves the flat ones turned from the sun to the plain shader.
+    /// </summary>
+    public void UseShadowedReceivers(bool split)
+    {
+        Rlgl.EnableShader(_shadowed.Id);
+        float side = split ? 1f : 0f;
+        if (side == _shadowedSide) return;
+        _shadowed.SetSunSide(side);
+        _shadowedSide = side;
+    }
+
+    /// <summary>Switches to the plain lit shader readied by <see cref="BeginReceivers"/>: the flat triangles turned from the sun.</summary>
+    public void UseTurnedAwayReceivers() => Rlgl.EnableShader(_plain.Id);
 
     public void BeginDepth(in Matrix4x4 lightViewProjection)
     {
