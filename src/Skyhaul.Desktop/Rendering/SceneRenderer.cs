@@ -59,6 +59,15 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>
+    /// Draws the depth of the meshes that fill much of the view first, so the lit passes shade only what shows
+    /// (on by default; the picture is the same either way).
+    /// </summary>
+    internal bool ViewDepthPass { get; set; } = true;
+
+    /// <summary>Draws this frame's view depth pass made (none when it was left out).</summary>
+    internal int ViewDepthDraws => _scene.ViewDepthDraws;
+
     public int Instances => _scene.Instances;
 
     /// <summary>Meshes this renderer holds a GPU copy of.</summary>
@@ -126,12 +135,15 @@ public sealed class SceneRenderer : IFrameRenderer
 
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
-        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
+        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height);
         Passes?.Mark(PassTimes.Gather);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
         Passes?.Mark(PassTimes.ShadowPass);
 
         Begin3D(view, projection);
+        bool depthFirst = DrawViewDepth(viewProjection);
+        Passes?.Mark(PassTimes.ViewDepth);
         if (shadows is not null)
         {
             _shaders!.BeginLit(viewProjection, position, settings, shadows);
@@ -145,6 +157,12 @@ public sealed class SceneRenderer : IFrameRenderer
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
         Passes?.Mark(PassTimes.OpaquePlain);
+        if (depthFirst)
+        {
+            DepthTest.LessOrEqual();
+            Rlgl.EnableDepthMask();
+        }
+
         if (_scene.HasTransparent)
         {
             if (shadows is not null)
@@ -169,6 +187,25 @@ public sealed class SceneRenderer : IFrameRenderer
 
         End3D();
         Passes?.Mark(PassTimes.Particles);
+    }
+
+    /// <summary>
+    /// Lays down the depth of the opaque meshes that cover much of the screen first, then leaves their lit
+    /// draws to shade only the pixels at exactly that depth: on a renderer that shades on the processor the
+    /// street's layers and what stands behind the houses would otherwise each be shaded and then covered.
+    /// Where two surfaces share one depth the one drawn last still wins, as without this pass.
+    /// </summary>
+    private bool DrawViewDepth(in Matrix4x4 viewProjection)
+    {
+        if (!_scene.DepthFirst) return false;
+        Rlgl.ColorMask(false, false, false, false);
+        _shaders!.BeginViewDepth(viewProjection);
+        _scene.DrawViewDepth();
+        SceneShaders.End();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DepthTest.Equal();
+        return true;
     }
 
     private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
