@@ -10,19 +10,20 @@ namespace Skyhaul.Desktop.Rendering;
 /// </summary>
 public sealed partial class PassTimes
 {
-    public static readonly string[] Names = { "sky", "gather", "shadow map", "view depth", "opaque shadowed", "opaque plain", "see-through", "particles", "interface", "overlay", "swap" };
+    public static readonly string[] Names = { "clear", "gather", "shadow map", "view depth", "opaque shadowed", "opaque plain", "sky", "see-through", "particles", "interface", "overlay", "swap" };
 
-    public const int Sky = 0;
+    public const int Clear = 0;
     public const int Gather = 1;
     public const int ShadowPass = 2;
     public const int ViewDepth = 3;
     public const int OpaqueShadowed = 4;
     public const int OpaquePlain = 5;
-    public const int SeeThrough = 6;
-    public const int Particles = 7;
-    public const int Interface = 8;
-    public const int Overlay = 9;
-    public const int Swap = 10;
+    public const int Sky = 6;
+    public const int SeeThrough = 7;
+    public const int Particles = 8;
+    public const int Interface = 9;
+    public const int Overlay = 10;
+    public const int Swap = 11;
 
     private const uint GlSamplesPassed = 0x8914;
     private const uint GlQueryResult = 0x8866;

@@ -10,8 +10,8 @@ using RColor = Raylib_cs.Color;
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame: sky, the sun's shadow map, the lit and fogged scene from the main camera (one
-/// instanced call per mesh), see-through things and particles, then the UI, the debug GUI and the
+/// Draws a frame: the sun's shadow map, the lit and fogged scene from the main camera (one instanced call
+/// per mesh), the sky where the scene left the view open, see-through things and particles, then the UI, the debug GUI and the
 /// F3 overlay. The view is left-handed like the game's world: +x on the right looking along +z.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
@@ -130,8 +130,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var renderView = new RenderView(view, projection, position, forward,
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
-        if (settings.sky) SkyPainter.Paint(renderView, settings);
-        Passes?.Mark(PassTimes.Sky);
+        Passes?.Mark(PassTimes.Clear);
 
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
@@ -163,20 +162,18 @@ public sealed class SceneRenderer : IFrameRenderer
             Rlgl.EnableDepthMask();
         }
 
+        SceneShaders.End();
+        if (settings.sky) PaintSkyBehind(renderView, settings, width, height);
+        Passes?.Mark(PassTimes.Sky);
         if (_scene.HasTransparent)
         {
-            if (shadows is not null)
-            {
-                SceneShaders.End();
-                _shaders.BeginLit(viewProjection, position, settings, shadows);
-            }
-
+            _shaders.BeginLit(viewProjection, position, settings, shadows);
             Rlgl.DisableDepthMask();
             _scene.DrawTransparent();
             Rlgl.EnableDepthMask();
+            SceneShaders.End();
         }
 
-        SceneShaders.End();
         Passes?.Mark(PassTimes.SeeThrough);
 
         // Particles test depth against the scene but write none, after the see-through meshes.
@@ -206,6 +203,33 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthMask();
         DepthTest.Equal();
         return true;
+    }
+
+    /// <summary>
+    /// Paints the sky after the opaque scene, only where nothing was drawn: Raylib's first shape after a flush
+    /// lies at the far end of its depth range, which passes the depth test only where the buffer is still as
+    /// cleared. Painted first, most of it was shaded only to be covered by the city.
+    /// </summary>
+    private static void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        // Raylib keeps one stack for both matrices and pushes the model-view into a transform of its own, so the
+        // view is loaded afresh afterwards instead of pushed.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        SkyPainter.Paint(view, settings);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
     }
 
     private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)
