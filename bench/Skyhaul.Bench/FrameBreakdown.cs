@@ -8,18 +8,26 @@ namespace Skyhaul.Bench;
 /// <summary>
 /// Where a headless frame's time goes, taken by a module added after all of the game's: the time up to the
 /// end of each fixed step, to the end of Update, to the end of the render hooks and to the end of the frame,
-/// and, inside the steps, Jitter2's own stages.
+/// and, inside the steps, Jitter2's own stages; with <see cref="Parts"/> on the engine, the same frames by
+/// behaviour type, module hook and physics pass (those times include the clock reads around each part).
 /// </summary>
 public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
 {
     private static readonly string[] Stages = Enum.GetNames<World.Timings>();
     private readonly double[] _jitter = new double[(int)World.Timings.Last];
-    private long _mark, _fixed, _update, _render, _end, _frames, _steps, _active, _contacts, _pairs, _bodies;
+    private long _partFrames, _mark, _fixed, _update, _render, _end, _frames, _steps, _active, _contacts, _pairs, _bodies;
+
+    /// <summary>The engine's split by part, set on the engine by the bench.</summary>
+    public FrameProfile Parts { get; } = new();
+
+    /// <summary>The parts printed, the largest first.</summary>
+    public int PartsShown { get; set; } = 24;
 
     public void BeginFrame() => _mark = Stopwatch.GetTimestamp();
 
     public override void OnFixedStep(float stepSeconds)
     {
+        if (Engine.Profile is not null) return;
         _fixed += Lap();
         _steps++;
         var world = physics.LibraryWorld;
@@ -31,12 +39,24 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         _pairs += world.DynamicTree.HashSetInfo.Count;
     }
 
-    public override void OnAfterUpdate() => _update += Lap();
+    public override void OnAfterUpdate()
+    {
+        if (Engine.Profile is null) _update += Lap();
+    }
 
-    public override void OnBeforeRender() => _render += Lap();
+    public override void OnBeforeRender()
+    {
+        if (Engine.Profile is null) _render += Lap();
+    }
 
     public override void OnEndOfFrame()
     {
+        if (Engine.Profile is not null)
+        {
+            _partFrames++;
+            return;
+        }
+
         _end += Lap();
         _frames++;
     }
@@ -59,6 +79,9 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         double steps = Math.Max(1, _steps);
         yield return Invariant($"  a step: {_bodies / steps:0} bodies in Jitter2, {_active / steps:0} awake, {_contacts / steps:0} awake contacts, {_pairs / steps:0} pairs of overlapping boxes");
         yield return "  Jitter2 inside the steps, per frame: " + string.Join(", ", parts.Select(p => Invariant($"{p.Item1} {p.Item2:0.000} ms")));
+        yield return "  by part, per frame (timed apart in more levels, so each part carries its clock reads):";
+        foreach (var (phase, part, ms) in Parts.PerFrame(_partFrames).Take(PartsShown))
+            yield return Invariant($"    {ms,7:0.0000} ms  {phase}: {part}");
     }
 
     private static string Invariant(FormattableString s) => FormattableString.Invariant(s);

@@ -13,77 +13,111 @@ namespace Skyhaul.Bench;
 
 /// <summary>
 /// Loose building chunks falling onto the street, stepped through our physics layer and, in the same run,
-/// the same set-up in bare Jitter2; prints both step times and their ratio (goal: within 1.2x).
-/// Options: --bodies N (1000), --steps N (300), --runs N (5), --single (skip the multi-threaded pass).
+/// the same set-up in bare Jitter2; prints both step times and their ratio (goal: within 1.2x). The two
+/// sides run in turns, each first every other time, and the figures are medians with the spread beside them,
+/// so a slow spell of a shared machine falls on both alike and shows instead of deciding the ratio.
+/// Options: --bodies N (1000), --steps N (300), --runs N (9 of each side), --single (skip the multi-threaded pass).
 /// </summary>
 public static class PhysicsSuite
 {
     private const float FixedStep = 0.02f;
     private const float Goal = 1.2f;
+    private const int DefaultRuns = 9;
 
     public static int Run(string[] args)
     {
         int bodies = Option(args, "--bodies", 1000);
         int steps = Option(args, "--steps", 300);
-        int runs = Option(args, "--runs", 5);
+        int runs = Option(args, "--runs", DefaultRuns);
         var chunks = Chunk.Layout(bodies, seed: 7);
         int substeps = (int)MathF.Ceiling(FixedStep / PhysicsWorld.MaxSubstep - 1e-4f);
+        WarmUp(substeps);
 
-        // Warm both paths up so the first measured run does not pay for the JIT.
-        RunLayer(Chunk.Layout(50, seed: 1), 30, multiThreaded: false);
-        RunBare(Chunk.Layout(50, seed: 1), 30, substeps, multiThreaded: false);
-
-        Console.WriteLine($"physics: {bodies} box chunks falling onto a ground plane, {steps} steps of {FixedStep} s ({substeps} sub-steps each), best of {runs} runs");
+        Console.WriteLine($"physics: {bodies} box chunks falling onto a ground plane, {steps} steps of {FixedStep} s ({substeps} sub-steps each), {runs} runs of each side in turns, medians (min-max)");
         var single = Compare(chunks, steps, substeps, runs, multiThreaded: false);
-        Console.WriteLine($"  single-threaded  layer: {single.Layer.MsPerStep:F3} ms/step ({single.Layer.BytesPerStep} B/step allocated on the main thread, {single.Layer.Awake} awake at the end)");
-        Console.WriteLine($"  single-threaded  bare:  {single.Bare.MsPerStep:F3} ms/step ({single.Bare.BytesPerStep} B/step allocated on the main thread, {single.Bare.Awake} awake at the end)");
-        Console.WriteLine($"    of which Jitter2's own stages: {single.Layer.LibraryMsPerStep:F3} ms in the layer's steps, {single.Bare.LibraryMsPerStep:F3} ms bare; the layer's passes and the frame around them: {single.Layer.MsPerStep - single.Layer.LibraryMsPerStep:F3} ms, bare's step outside its stages: {single.Bare.MsPerStep - single.Bare.LibraryMsPerStep:F3} ms");
+        Print("single-threaded", single);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {single.Ratio:F3}"));
         Console.WriteLine(single.Ratio <= Goal ? $"  goal {Goal}x: met" : $"  goal {Goal}x: missed");
 
         if (!args.Contains("--single"))
         {
             var multi = Compare(chunks, steps, substeps, runs, multiThreaded: true);
-            Console.WriteLine($"  multi-threaded   layer: {multi.Layer.MsPerStep:F3} ms/step, bare: {multi.Bare.MsPerStep:F3} ms/step, layer/bare {multi.Ratio:F3}");
-            Console.WriteLine($"    of which Jitter2's own stages: {multi.Layer.LibraryMsPerStep:F3} ms in the layer's steps, {multi.Bare.LibraryMsPerStep:F3} ms bare; the layer's passes and the frame around them: {multi.Layer.MsPerStep - multi.Layer.LibraryMsPerStep:F3} ms, bare's step outside its stages: {multi.Bare.MsPerStep - multi.Bare.LibraryMsPerStep:F3} ms");
+            Print("multi-threaded", multi);
+            Console.WriteLine(Invariant($"  multi-threaded goal {Goal}x: {(multi.Ratio <= Goal ? "met" : "missed")} ({multi.Ratio:F3})"));
         }
 
-        Result? withTriggers = null;
+        var withTriggers = new List<double>();
+        long triggerBytes = 0;
         for (int i = 0; i < runs; i++)
         {
             var run = RunLayer(chunks, steps, multiThreaded: false, segmentTriggers: 4);
-            if (withTriggers is null || run.MsPerStep < withTriggers.MsPerStep) withTriggers = run;
+            withTriggers.Add(run.MsPerStep);
+            triggerBytes = run.BytesPerStep;
         }
 
-        Console.WriteLine($"  with 4 street-segment triggers over the chunks, layer: {withTriggers!.MsPerStep:F3} ms/step ({withTriggers.BytesPerStep} B/step)");
+        Console.WriteLine(Invariant($"  with 4 street-segment triggers over the chunks, layer: {Spread.Of(withTriggers)} ms/step ({triggerBytes} B/step)"));
 
         return 0;
     }
 
-    /// <summary>The comparisons for the summary table: ms per step through our layer and in bare Jitter2, single- and multi-threaded.</summary>
-    public static (double LayerMs, double BareMs, double MultiLayerMs, double MultiBareMs) MeasureStep(int bodies = 1000, int steps = 300, int runs = 5)
+    /// <summary>The comparisons for the summary table: median ms per step through our layer and in bare Jitter2, single- and multi-threaded.</summary>
+    public static (double LayerMs, double BareMs, double MultiLayerMs, double MultiBareMs) MeasureStep(int bodies = 1000, int steps = 300, int runs = DefaultRuns)
     {
         int substeps = (int)MathF.Ceiling(FixedStep / PhysicsWorld.MaxSubstep - 1e-4f);
-        RunLayer(Chunk.Layout(50, seed: 1), 30, multiThreaded: false);
-        RunBare(Chunk.Layout(50, seed: 1), 30, substeps, multiThreaded: false);
+        WarmUp(substeps);
         var chunks = Chunk.Layout(bodies, seed: 7);
         var single = Compare(chunks, steps, substeps, runs, multiThreaded: false);
         var multi = Compare(chunks, steps, substeps, runs, multiThreaded: true);
-        return (single.Layer.MsPerStep, single.Bare.MsPerStep, multi.Layer.MsPerStep, multi.Bare.MsPerStep);
+        return (single.Layer.Median, single.Bare.Median, multi.Layer.Median, multi.Bare.Median);
     }
 
-    private static (Result Layer, Result Bare, double Ratio) Compare(Chunk[] chunks, int steps, int substeps, int runs, bool multiThreaded)
+    /// <summary>Both paths once, single- and multi-threaded, so the first measured run does not pay for the JIT.</summary>
+    private static void WarmUp(int substeps)
     {
-        Result? bestLayer = null, bestBare = null;
+        foreach (bool multiThreaded in new[] { false, true })
+        {
+            RunLayer(Chunk.Layout(300, seed: 1), 30, multiThreaded);
+            RunBare(Chunk.Layout(300, seed: 1), 30, substeps, multiThreaded);
+        }
+    }
+
+    private static void Print(string mode, Comparison c)
+    {
+        var layer = c.LayerRuns[0];
+        var bare = c.BareRuns[0];
+        Console.WriteLine(Invariant($"  {mode,-16} layer: {c.Layer} ms/step ({layer.BytesPerStep} B/step allocated on the main thread, {layer.Awake} awake at the end)"));
+        Console.WriteLine(Invariant($"  {mode,-16} bare:  {c.Bare} ms/step ({bare.BytesPerStep} B/step allocated on the main thread, {bare.Awake} awake at the end)"));
+        Console.WriteLine(Invariant($"    layer/bare {c.Ratio:F3} (median of medians), run by run {c.PairRatios}"));
+        Console.WriteLine(Invariant($"    of which Jitter2's own stages: {c.Median(r => r.StagesMs):F3} ms in the layer's steps, {c.MedianBare(r => r.StagesMs):F3} ms bare"));
+        var stages = Enum.GetNames<World.Timings>().Take((int)World.Timings.Last)
+            .Select((name, i) => (name, layer: c.Median(r => r.StageMs[i]), bare: c.MedianBare(r => r.StageMs[i])))
+            .Where(s => s.name != nameof(World.Timings.PostStep) && Math.Max(s.layer, s.bare) >= 0.002)
+            .OrderByDescending(s => Math.Abs(s.layer - s.bare));
+        Console.WriteLine("    Jitter2's stages, layer against bare: " + string.Join(", ", stages.Select(s => Invariant($"{s.name} {s.layer:F3}/{s.bare:F3}"))));
+        Console.WriteLine(Invariant($"    Jitter2's step outside its stages (waking its worker threads): {c.Median(r => r.LibraryWallMs - r.StagesMs):F3} ms in the layer's steps, {c.MedianBare(r => r.LibraryWallMs - r.StagesMs):F3} ms bare"));
+        Console.WriteLine(Invariant($"    the layer's passes and the frame around the step: {c.Median(r => r.MsPerStep - r.LibraryWallMs):F3} ms, of them in the step's last stage (threaded: the write-back, the trigger pass and the record of the poses drawn between steps) {c.Median(r => r.ReadBackInStepMs):F3} ms"));
+    }
+
+    private static Comparison Compare(Chunk[] chunks, int steps, int substeps, int runs, bool multiThreaded)
+    {
+        var layers = new List<Result>();
+        var bares = new List<Result>();
         for (int i = 0; i < runs; i++)
         {
-            var layer = RunLayer(chunks, steps, multiThreaded);
-            var bare = RunBare(chunks, steps, substeps, multiThreaded);
-            if (bestLayer is null || layer.MsPerStep < bestLayer.MsPerStep) bestLayer = layer;
-            if (bestBare is null || bare.MsPerStep < bestBare.MsPerStep) bestBare = bare;
+            // Each side goes first every other time, so neither always runs on the warmer or the busier turn.
+            if (i % 2 == 0)
+            {
+                layers.Add(RunLayer(chunks, steps, multiThreaded));
+                bares.Add(RunBare(chunks, steps, substeps, multiThreaded));
+            }
+            else
+            {
+                bares.Add(RunBare(chunks, steps, substeps, multiThreaded));
+                layers.Add(RunLayer(chunks, steps, multiThreaded));
+            }
         }
 
-        return (bestLayer!, bestBare!, bestLayer!.MsPerStep / bestBare!.MsPerStep);
+        return new Comparison(layers, bares);
     }
 
     /// <summary>Scene objects with a rigid body and a box collider each, stepped by whole engine frames.</summary>
@@ -113,12 +147,19 @@ public static class PhysicsSuite
         }
 
         host.Step(1);
-        double library = 0;
+        var times = new StepTimes();
+        long wallBefore = 0;
         return Measure(steps, () =>
         {
             host.Step(1);
-            library += StagesMs(world.LibraryWorld);
-        }, () => world.ActiveBodyCount, () => library);
+            times.Add(world.LibraryWorld);
+        }, () => world.ActiveBodyCount, times, () =>
+        {
+            // The library's step as the layer calls it, by the layer's own count; read once before and once after.
+            long ticks = world.LibraryStepTicks - wallBefore;
+            wallBefore = world.LibraryStepTicks;
+            return ticks;
+        });
     }
 
     /// <summary>The same bodies made and stepped directly in Jitter2, with the damping our layer gives them.</summary>
@@ -140,41 +181,96 @@ public static class PhysicsSuite
             body.SetMassInertia(1f);
         }
 
-        double library = 0;
+        var times = new StepTimes();
         void Step()
         {
             world.Step(FixedStep, multiThreaded);
-            library += StagesMs(world);
+            times.Add(world);
         }
 
         Step();
-        return Measure(steps, Step, () => world.RigidBodies.ActiveCount, () => library);
+        return Measure(steps, Step, () => world.RigidBodies.ActiveCount, times, libraryTicks: null);
     }
 
-    /// <summary>The time Jitter2's own stages took in its last step, by its own clock.</summary>
-    private static double StagesMs(World world)
+    /// <summary>
+    /// Jitter2's own stages by its own clock, with its post-step stage apart: the layer reads the step's results
+    /// back there when it steps threaded, and bare Jitter2 has nothing in it.
+    /// </summary>
+    private sealed class StepTimes
     {
-        var timings = world.DebugTimings;
-        double sum = 0;
-        for (int i = 0; i < (int)World.Timings.Last; i++) sum += timings[i];
-        return sum;
+        public readonly double[] ByStage = new double[(int)World.Timings.Last];
+        public double StagesMs;
+        public double PostStepMs;
+
+        public void Add(World world)
+        {
+            var timings = world.DebugTimings;
+            for (int i = 0; i < (int)World.Timings.Last; i++)
+            {
+                ByStage[i] += timings[i];
+                if (i == (int)World.Timings.PostStep) PostStepMs += timings[i];
+                else StagesMs += timings[i];
+            }
+        }
     }
 
-    private static Result Measure(int steps, Action step, Func<int> awake, Func<double> libraryMs)
+    /// <param name="libraryTicks">The ticks spent inside the library's step since it was last asked, or null where the whole step is the library's.</param>
+    private static Result Measure(int steps, Action step, Func<int> awake, StepTimes times, Func<long>? libraryTicks)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        double libraryBefore = libraryMs();
+        double stagesBefore = times.StagesMs, postBefore = times.PostStepMs;
+        var byStageBefore = (double[])times.ByStage.Clone();
+        libraryTicks?.Invoke();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) step();
         clock.Stop();
+        long library = libraryTicks?.Invoke() ?? clock.ElapsedTicks;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / steps;
-        return new Result(clock.Elapsed.TotalMilliseconds / steps, bytes, awake(), (libraryMs() - libraryBefore) / steps);
+        double ms = clock.Elapsed.TotalMilliseconds / steps;
+        var byStage = times.ByStage.Select((total, i) => (total - byStageBefore[i]) / steps).ToArray();
+        return new Result(ms, bytes, awake(), (times.StagesMs - stagesBefore) / steps, (times.PostStepMs - postBefore) / steps,
+            library * 1000.0 / Stopwatch.Frequency / steps, byStage);
     }
 
-    /// <param name="LibraryMsPerStep">Jitter2's own stages; what is left of <paramref name="MsPerStep"/> is the layer's passes and the frame around them.</param>
-    private sealed record Result(double MsPerStep, long BytesPerStep, int Awake, double LibraryMsPerStep);
+    /// <param name="StagesMs">Jitter2's own stages but its post-step one.</param>
+    /// <param name="ReadBackInStepMs">Jitter2's post-step stage: the layer's read-back of the step (write-back, trigger pass, pose record) when it steps threaded, next to nothing bare.</param>
+    /// <param name="LibraryWallMs">Jitter2's step by the wall clock, less the layer's passes inside it; for bare Jitter2 all of <paramref name="MsPerStep"/>.</param>
+    /// <param name="StageMs">Each of Jitter2's stages, in the order of <see cref="World.Timings"/>.</param>
+    private sealed record Result(double MsPerStep, long BytesPerStep, int Awake, double StagesMs, double ReadBackInStepMs, double LibraryWallMs, double[] StageMs);
+
+    /// <summary>The median of a set of figures with their smallest and largest beside it.</summary>
+    private readonly record struct Spread(double Median, double Min, double Max)
+    {
+        public static Spread Of(IEnumerable<double> values)
+        {
+            var list = values.ToList();
+            return new Spread(BenchMath.Median(list), list.Min(), list.Max());
+        }
+
+        public override string ToString() => Invariant($"{Median:F3} ({Min:F3}-{Max:F3})");
+    }
+
+    /// <summary>Both sides' runs, in the order they ran; run i of one side ran next to run i of the other.</summary>
+    private sealed class Comparison(List<Result> layerRuns, List<Result> bareRuns)
+    {
+        public List<Result> LayerRuns { get; } = layerRuns;
+
+        public List<Result> BareRuns { get; } = bareRuns;
+
+        public Spread Layer { get; } = Spread.Of(layerRuns.Select(r => r.MsPerStep));
+
+        public Spread Bare { get; } = Spread.Of(bareRuns.Select(r => r.MsPerStep));
+
+        public double Ratio => Layer.Median / Bare.Median;
+
+        public Spread PairRatios => Spread.Of(LayerRuns.Zip(BareRuns, (l, b) => l.MsPerStep / b.MsPerStep));
+
+        public double Median(Func<Result, double> figure) => BenchMath.Median(LayerRuns.Select(figure).ToList());
+
+        public double MedianBare(Func<Result, double> figure) => BenchMath.Median(BareRuns.Select(figure).ToList());
+    }
 
     /// <summary>A loose chunk: a tilted box of its own size, spread over a street-sized patch above the ground.</summary>
     private readonly record struct Chunk(Vector3 Position, Quaternion Rotation, Vector3 Size)

@@ -10,10 +10,12 @@ namespace Skyhaul.Bench;
 /// Frame time of our renderer drawing 2,000 boxes of a street, against bare Raylib drawing the same
 /// boxes with its own instanced call and the same lit, fogged shader, in one window of 1280x720 with
 /// 4x MSAA. Our renderer is measured as the game runs it (with sun shadows) and once more without
-/// shadows. All take turns in short blocks so a busy machine slows them alike; each figure is the
-/// median block. The processor time of the whole process per frame is printed too: under Mesa's
-/// software rasterizer it is the work done, which other work on the machine disturbs less than the
-/// frame time. Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH.
+/// shadows. All take turns in short blocks, one block of each side a round and the order turned each
+/// round, so a busy machine slows them alike and no side always follows the same one; each figure is
+/// the median block, and each round's own ratio of ours to bare gives the spread printed beside it.
+/// The processor time of the whole process per frame is printed too: under Mesa's software rasterizer
+/// it is the work done, which other work on the machine disturbs less than the frame time.
+/// Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH.
 /// </summary>
 public static class RenderBench
 {
@@ -26,7 +28,34 @@ public static class RenderBench
     /// our renderer without shadows and the processor time per frame of each side.
     /// </summary>
     public sealed record Figures(int Boxes, int Frames, bool Shadows, double OursMs, double BareMs, int DrawCalls, long BytesPerFrame,
-        double PlainMs, double OursProcessorMs, double PlainProcessorMs, double BareProcessorMs);
+        double PlainMs, double OursProcessorMs, double PlainProcessorMs, double BareProcessorMs, Spread RoundRatios, Spread OursBlocks, Spread BareBlocks)
+    {
+        /// <summary>The row's ratio: our median block over bare Raylib's.</summary>
+        public double Ratio => OursMs / BareMs;
+    }
+
+    /// <summary>The quartiles and extremes of a set of figures.</summary>
+    public readonly record struct Spread(double Min, double Low, double Median, double High, double Max)
+    {
+        public static Spread Of(IEnumerable<double> values)
+        {
+            var sorted = values.OrderBy(v => v).ToArray();
+            return sorted.Length == 0
+                ? default
+                : new Spread(sorted[0], Quantile(sorted, 0.25), Quantile(sorted, 0.5), Quantile(sorted, 0.75), sorted[^1]);
+        }
+
+        private static double Quantile(double[] sorted, double q)
+        {
+            double at = q * (sorted.Length - 1);
+            int below = (int)Math.Floor(at);
+            int above = Math.Min(sorted.Length - 1, below + 1);
+            return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
+        }
+
+        public override string ToString() =>
+            Invariant($"median {Median:0.00}, quartiles {Low:0.00}-{High:0.00}, range {Min:0.00}-{Max:0.00}");
+    }
 
     public static int Run(string[] args)
     {
@@ -41,8 +70,10 @@ public static class RenderBench
         Console.WriteLine(Invariant($"ours, no shadows: {f.PlainMs:0.00} ms per frame ({1000 / f.PlainMs:0} fps)"));
         Console.WriteLine(Invariant($"bare raylib: {f.BareMs:0.00} ms per frame ({1000 / f.BareMs:0} fps), one DrawMeshInstanced"));
         Console.WriteLine(Invariant($"processor time per frame: ours {f.OursProcessorMs:0.00} ms, no shadows {f.PlainProcessorMs:0.00} ms, bare {f.BareProcessorMs:0.00} ms"));
+        Console.WriteLine($"blocks of {BlockFrames} frames, ms per frame: ours {f.OursBlocks}; bare {f.BareBlocks}");
+        Console.WriteLine($"each round's ratio of ours to bare: {f.RoundRatios}");
         Console.WriteLine(Invariant($"ratio without shadows: {f.PlainMs / f.BareMs:0.00}"));
-        Console.WriteLine(Invariant($"ratio: {f.OursMs / f.BareMs:0.00}"));
+        Console.WriteLine(Invariant($"ratio: {f.Ratio:0.00}"));
         return 0;
     }
 
@@ -78,12 +109,15 @@ public static class RenderBench
             var sides = new[] { new Side(ours.Frame), new Side(plain.Frame), new Side(bare.Frame) };
             int blocks = Math.Max(1, frames / BlockFrames);
             for (int b = 0; b < blocks; b++)
-                foreach (var side in sides) side.Block();
+                for (int k = 0; k < sides.Length; k++)
+                    sides[(b + k) % sides.Length].Block();
 
             var (o, p, r) = (sides[0], sides[1], sides[2]);
             int measured = blocks * BlockFrames;
+            var roundRatios = Enumerable.Range(0, blocks).Select(b => o.BlockMs[b] / r.BlockMs[b]);
             return new Figures(boxes, measured, shadows, o.FrameMs, r.FrameMs, ours.DrawCalls, o.Allocated / measured,
-                p.FrameMs, o.ProcessorMs, p.ProcessorMs, r.ProcessorMs);
+                p.FrameMs, o.ProcessorMs, p.ProcessorMs, r.ProcessorMs,
+                Spread.Of(roundRatios), Spread.Of(o.BlockMs), Spread.Of(r.BlockMs));
         }
         finally
         {
@@ -98,7 +132,10 @@ public static class RenderBench
         private readonly List<double> _processorMs = new();
         private readonly Process _process = Process.GetCurrentProcess();
 
-        public double FrameMs => Median(_frameMs);
+        /// <summary>Milliseconds per frame of each block, in the order the blocks ran.</summary>
+        public IReadOnlyList<double> BlockMs => _frameMs;
+
+        public double FrameMs => Median(new List<double>(_frameMs));
 
         public double ProcessorMs => Median(_processorMs);
 

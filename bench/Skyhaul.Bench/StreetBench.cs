@@ -19,7 +19,9 @@ namespace Skyhaul.Bench;
 /// did in it (a set of breakables made or thrown away, chunks built, a building's chunks joining the world, or
 /// flight only) with the mean and worst of each kind, and the five slowest frames say which pass they fell in,
 /// what they did and how much of them the physics steps took, so a noisy worst frame can be told apart.
-/// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6).
+/// The frames at or above the 99th percentile are split into Jitter2's own stages, and --pairs counts the pairs of
+/// boxes the library keeps and tests in every step, by kind.
+/// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6), --pairs.
 /// </summary>
 public static class StreetBench
 {
@@ -28,7 +30,21 @@ public static class StreetBench
     /// <summary>What one run of the street measured: frame times in milliseconds and what lived and was allocated.</summary>
     public sealed record Figures(int Passes, float Speed, int Frames, double MeanMs, double P99Ms, double WorstMs, double CpuP99Ms, double CpuWorstMs,
         int SpawnFrames, double SpawnMeanMs, double SpawnWorstMs, double PhysicsMsPerFrame, int MostBodies, int MostObjects,
-        long BytesPerPass, IReadOnlyList<SlowFrame> Slowest, IReadOnlyList<PhaseFigures> ByPhase);
+        long BytesPerPass, IReadOnlyList<SlowFrame> Slowest, IReadOnlyList<PhaseFigures> ByPhase)
+    {
+        /// <summary>Jitter2's stages in the frames at or above the 99th percentile, in milliseconds a frame, largest first.</summary>
+        public IReadOnlyList<(string Stage, double Ms)> SlowStages { get; init; } = [];
+
+        public PairCensus? Pairs { get; init; }
+
+        /// <summary>Bodies awake, contacts awake and pairs of boxes kept after a frame: on average over the frames at or above the p99, and over all.</summary>
+        public (double Awake, double Contacts, double Pairs) SlowHeld { get; init; }
+
+        public (double Awake, double Contacts, double Pairs) AllHeld { get; init; }
+
+        /// <summary>The pass each frame at or above the 99th percentile fell in.</summary>
+        public IReadOnlyList<int> SlowPasses { get; init; } = [];
+    }
 
     /// <summary>The frames of one kind: how many, their mean and their worst, and the bytes they allocated on average.</summary>
     public readonly record struct PhaseFigures(StreetPhase Phase, int Frames, double MeanMs, double WorstMs, long MeanBytes);
@@ -49,7 +65,7 @@ public static class StreetBench
 
     public static int Run(string[] args)
     {
-        var f = Measure(Option(args, "--passes", 40), Option(args, "--speed", 100), Option(args, "--height", 6));
+        var f = Measure(Option(args, "--passes", 40), Option(args, "--speed", 100), Option(args, "--height", 6), args.Contains("--pairs"));
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"street: {f.Passes} segment passes at {f.Speed} units/s, {f.Frames} frames of {FrameTime} s"));
         Console.WriteLine(string.Create(c, $"  frame: mean {f.MeanMs:F3} ms, p99 {f.P99Ms:F3} ms, worst {f.WorstMs:F3} ms"));
@@ -62,13 +78,18 @@ public static class StreetBench
         Console.WriteLine($"  allocated: {f.BytesPerPass / 1024} KiB per segment pass");
         foreach (var p in f.ByPhase)
             Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms, {p.MeanBytes / 1024.0:F1} KiB allocated a frame"));
+        Console.WriteLine(string.Create(c, $"  frames at or above the p99: {f.SlowPasses.Count(p => p == 1)} in the first counted pass, {f.SlowPasses.Count(p => p > 1)} after it"));
+        Console.WriteLine("  Jitter2 in the frames at or above the p99, a frame: " + string.Join(", ", f.SlowStages.Select(p => string.Create(c, $"{p.Stage} {p.Ms:F3} ms"))));
+        Console.WriteLine(string.Create(c, $"  after a frame at or above the p99: {f.SlowHeld.Awake:F0} bodies awake, {f.SlowHeld.Contacts:F0} contacts, {f.SlowHeld.Pairs:F0} pairs of boxes kept (all frames: {f.AllHeld.Awake:F0}, {f.AllHeld.Contacts:F0}, {f.AllHeld.Pairs:F0})"));
+        if (f.Pairs is not null)
+            foreach (var line in f.Pairs.Lines()) Console.WriteLine(line);
         foreach (var w in f.Slowest)
             Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
         return 0;
     }
 
     /// <summary>Flies the street headless and times every frame of game work; the first pass warms up and is not counted.</summary>
-    public static Figures Measure(int passes = 40, float speed = 100, float height = 6)
+    public static Figures Measure(int passes = 40, float speed = 100, float height = 6, bool pairs = false)
     {
         GameSetup.RegisterContent();
         Configuration.LoadAll();
@@ -77,6 +98,7 @@ public static class StreetBench
         var physicsClock = engine.AddModule(new StepClock());
         var physics = engine.AddModule(new PhysicsWorld());
         engine.AddModule(new StepClock { Start = physicsClock });
+        var census = pairs ? engine.AddModule(new PairCensus(physics)) : null;
         TweenModule.For(engine);
         ParticleModule.For(engine);
 
@@ -104,6 +126,12 @@ public static class StreetBench
         physicsClock.Total = TimeSpan.Zero;
         var clock = new Stopwatch();
         var all = new List<SlowFrame>();
+        // Room for every frame's stages made ahead, so keeping them allocates nothing in the counted passes.
+        int stageCount = (int)Jitter2.World.Timings.Last;
+        int room = passes * (int)(segment / (speed * FrameTime)) + 16 * passes;
+        var stages = new double[room * stageCount];
+        // What the library held after each frame: bodies awake, contacts awake, pairs of boxes kept.
+        var held = new (int Awake, int Contacts, int Pairs)[room];
         for (int pass = 1; pass <= passes; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -119,6 +147,13 @@ public static class StreetBench
                 double cpuMs = (ThreadCpu.Nanoseconds() - cpu0) / 1e6;
                 frames.Add(ms);
                 cpuFrames.Add(cpuMs);
+                int at = (frames.Count - 1) * stageCount;
+                if (at + stageCount <= stages.Length)
+                {
+                    var world = physics.LibraryWorld;
+                    world.DebugTimings[..stageCount].CopyTo(stages.AsSpan(at));
+                    held[frames.Count - 1] = (world.RigidBodies.ActiveCount, world.RawData.ActiveContacts.Length, world.DynamicTree.HashSetInfo.Count);
+                }
                 int now = CountSets(engine);
                 var (builtNow, joinedNow) = CountChunkWork(fractures);
                 var phase = (now > sets ? StreetPhase.SetMade : 0) | (now < sets ? StreetPhase.SetThrownAway : 0)
@@ -135,6 +170,11 @@ public static class StreetBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        double p99 = frames.Order().ElementAt((int)(frames.Count * 0.99));
+        var slow = Enumerable.Range(0, frames.Count).Where(i => frames[i] >= p99).ToList();
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        var slowStages = names.Take(stageCount).Select((n, k) => (n, slow.Average(i => (i + 1) * stageCount <= stages.Length ? stages[i * stageCount + k] : 0)))
+            .Where(p => p.Item2 >= 0.0005).OrderByDescending(p => p.Item2).ToList();
         frames.Sort();
         cpuFrames.Sort();
         return new Figures(passes, speed, frames.Count, frames.Average(), frames[(int)(frames.Count * 0.99)], frames[^1],
@@ -143,7 +183,20 @@ public static class StreetBench
             physicsClock.Total.TotalMilliseconds / frames.Count, mostBodies, mostObjects, bytes / passes,
             all.OrderByDescending(w => w.Ms).Take(5).ToList(),
             all.GroupBy(w => w.Phase).OrderBy(g => g.Key)
-                .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms), (long)g.Average(w => w.Bytes))).ToList());
+                .Select(g => new PhaseFigures(g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms), (long)g.Average(w => w.Bytes))).ToList())
+        {
+            SlowStages = slowStages,
+            SlowHeld = Held(slow, held, frames.Count),
+            AllHeld = Held(Enumerable.Range(0, frames.Count).ToList(), held, frames.Count),
+            SlowPasses = slow.Select(i => all[i].Pass).ToList(),
+            Pairs = census,
+        };
+    }
+
+    private static (double, double, double) Held(List<int> frames, (int Awake, int Contacts, int Pairs)[] held, int count)
+    {
+        var seen = frames.Where(i => i < Math.Min(count, held.Length)).Select(i => held[i]).ToList();
+        return seen.Count == 0 ? default : (seen.Average(h => h.Awake), seen.Average(h => h.Contacts), seen.Average(h => h.Pairs));
     }
 
     /// <summary>Chunk objects built and buildings whose chunks show, over the live fractures (a set thrown away takes its own with it).</summary>

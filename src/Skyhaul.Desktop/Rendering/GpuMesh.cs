@@ -17,7 +17,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int BytesPerInstance = FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
-    private const int VertexStride = 28;
+    private const int VertexStride = 32;
 
     private readonly uint _vao;
     private readonly uint _vertexBuffer;
@@ -33,8 +33,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         Version = mesh.Version;
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        // Raylib draws indexed meshes with 16-bit indices; bigger merged meshes go up as plain triangles.
-        Indexed = vertices.Length <= ushort.MaxValue;
+        var (flatTriangles, flatVertices, anyFlat, sharedAcross) = FlatTriangles(mesh);
+        HasFlatTriangles = anyFlat;
+        // Raylib draws indexed meshes with 16-bit indices; bigger merged meshes go up as plain triangles, and so
+        // does a mesh one of whose corners is shared by a flat triangle and a smooth one (each keeps its own flag).
+        Indexed = vertices.Length <= ushort.MaxValue && !sharedAcross;
         int vertexCount = Indexed ? vertices.Length : indices.Length;
         ElementCount = indices.Length;
 
@@ -52,6 +55,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             data[o + 25] = ToByte(c.g);
             data[o + 26] = ToByte(c.b);
             data[o + 27] = ToByte(c.a);
+            bool flatCorner = Indexed ? flatVertices[src] : flatTriangles[v / 3];
+            MemoryMarshal.Write(data.AsSpan(o + 28), flatCorner ? 1f : 0f);
         }
 
         _vao = Rlgl.LoadVertexArray();
@@ -63,6 +68,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.EnableVertexAttribute(1);
         Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, VertexStride, 24);
         Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(9, 1, GlFloat, false, VertexStride, 28);
+        Rlgl.EnableVertexAttribute(9);
         if (Indexed)
         {
             var shorts = new ushort[indices.Length];
@@ -83,6 +90,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Indexed { get; }
 
     public int ElementCount { get; }
+
+    /// <summary>
+    /// Some triangles have one normal at all three corners: each of them is turned to the sun or away from it as a
+    /// whole, so the lit pass can draw the ones turned away without the shadow lookup (they get no sunlight).
+    /// </summary>
+    public bool HasFlatTriangles { get; }
 
     /// <summary>The shadow map's squares this frame's casting instances can throw a shadow into.</summary>
     public ShadowMap.Squares CastsInto { get; set; }
@@ -166,6 +179,33 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.SetVertexAttribute(7, 4, GlFloat, false, BytesPerInstance, offset + 64);
         Rlgl.SetVertexAttribute(8, 4, GlFloat, false, BytesPerInstance, offset + 80);
         _pointedAt = first;
+    }
+
+    /// <summary>
+    /// Which triangles are flat (one normal at all three corners), which vertices only flat triangles use, and
+    /// whether some vertex is shared by a flat triangle and a smooth one (its flag then has to go by triangle).
+    /// </summary>
+    internal static (bool[] Triangles, bool[] Vertices, bool AnyFlat, bool SharedAcross) FlatTriangles(Mesh mesh)
+    {
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        var triangles = new bool[indices.Length / 3];
+        var flat = new bool[mesh.Vertices.Length];
+        var smooth = new bool[mesh.Vertices.Length];
+        bool anyFlat = false;
+        for (int t = 0; t < triangles.Length; t++)
+        {
+            int a = indices[3 * t], b = indices[3 * t + 1], c = indices[3 * t + 2];
+            bool isFlat = normals[a] == normals[b] && normals[b] == normals[c];
+            triangles[t] = isFlat;
+            anyFlat |= isFlat;
+            var marks = isFlat ? flat : smooth;
+            marks[a] = marks[b] = marks[c] = true;
+        }
+
+        bool sharedAcross = false;
+        for (int v = 0; v < flat.Length && !sharedAcross; v++) sharedAcross = flat[v] && smooth[v];
+        return (triangles, flat, anyFlat, sharedAcross);
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

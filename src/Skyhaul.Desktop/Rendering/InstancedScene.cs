@@ -210,21 +210,42 @@ internal sealed class InstancedScene : IDisposable
     /// <summary>Draws this frame's view depth pass made.</summary>
     public int ViewDepthDraws { get; private set; }
 
-    /// <summary>Draws the opaque instances inside the sun's shadow square (under the shadowed lit shader).</summary>
-    public void DrawShadowReceivers() => DrawRange(InstanceStaging.Both, InstanceStaging.Receiving);
+    /// <summary>
+    /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
+    /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
+    /// side, so every triangle is drawn once and the meshes keep their order).
+    /// </summary>
+    public void DrawShadowReceivers(SceneShaders shaders)
+    {
+        bool shadowedBound = true;
+        bool keepingDepth = true;
+        foreach (var g in _touched)
+        {
+            var s = g.Staging;
+            int first = s.Start(InstanceStaging.Both);
+            int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
+            if (count == 0) continue;
+            FollowDepthPass(g, ref keepingDepth);
+            if (!shadowedBound) shaders.UseReceivers(shadowedBound = true);
+            DrawOne(g, first, count);
+            if (!g.HasFlatTriangles) continue;
+            shaders.UseReceivers(shadowedBound = false);
+            DrawOne(g, first, count);
+        }
+
+        if (!keepingDepth) KeepDepth(true);
+    }
 
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
 
-    /// <summary>One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to back.</summary>
     /// <summary>
-    /// In the view's depth pass only the meshes picked for it are drawn; in the lit passes after it those keep to
-    /// the depth they left, and the rest test and write depth as usual. Whatever shows at a pixel is still the
-    /// last surface drawn at the nearest depth there, as in a single pass.
+    /// One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to
+    /// back. In the view's depth pass only the meshes picked for it are drawn.
     /// </summary>
     private void DrawRange(int first, int last, ShadowMap.Squares square = ShadowMap.Squares.None, bool depthPass = false)
     {
-        bool litAfterDepth = _depthFirst && !depthPass && square == ShadowMap.Squares.None;
+        bool lit = !depthPass && square == ShadowMap.Squares.None;
         bool keepingDepth = true;
         foreach (var g in _touched)
         {
@@ -234,21 +255,23 @@ internal sealed class InstancedScene : IDisposable
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
-            if (litAfterDepth && g.DepthFirst != keepingDepth)
-            {
-                keepingDepth = g.DepthFirst;
-                KeepDepth(keepingDepth);
-            }
-
-            bool probed = Probe is { Probing: true };
-            if (probed) Probe!.BeginDraw();
-            g.Draw(s.Start(first), count);
-            if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
-            DrawCalls++;
-            Triangles += g.ElementCount / 3 * count;
+            if (lit) FollowDepthPass(g, ref keepingDepth);
+            DrawOne(g, s.Start(first), count);
         }
 
         if (!keepingDepth) KeepDepth(true);
+    }
+
+    /// <summary>
+    /// After a view depth pass, a lit draw of a mesh drawn in it keeps to the depth it left (equal, no writes),
+    /// and the rest test and write depth as usual: whatever shows at a pixel is still the last surface drawn at
+    /// the nearest depth there, as in a single pass. <paramref name="keepingDepth"/> is the state now set.
+    /// </summary>
+    private void FollowDepthPass(GpuMesh g, ref bool keepingDepth)
+    {
+        if (!_depthFirst || g.DepthFirst == keepingDepth) return;
+        keepingDepth = g.DepthFirst;
+        KeepDepth(keepingDepth);
     }
 
     /// <summary>
@@ -271,6 +294,16 @@ internal sealed class InstancedScene : IDisposable
 
     /// <summary>Whether the lit passes keep to a depth pass drawn before them.</summary>
     public bool DepthFirst => _depthFirst;
+
+    private void DrawOne(GpuMesh g, int first, int count)
+    {
+        bool probed = Probe is { Probing: true };
+        if (probed) Probe!.BeginDraw();
+        g.Draw(first, count);
+        if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
+        DrawCalls++;
+        Triangles += g.ElementCount / 3 * count;
+    }
 
     /// <summary>Draws see-through instances far to near, one call per run of the same mesh.</summary>
     public void DrawTransparent()

@@ -145,8 +145,8 @@ public sealed class SceneRenderer : IFrameRenderer
         Passes?.Mark(PassTimes.ViewDepth);
         if (shadows is not null)
         {
-            _shaders!.BeginLit(viewProjection, position, settings, shadows);
-            _scene.DrawShadowReceivers();
+            _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
+            _scene.DrawShadowReceivers(_shaders);
             SceneShaders.End();
         }
 

@@ -39,9 +39,28 @@ internal sealed unsafe class SceneShaders : IDisposable
         return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, false, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, false, nearSquare));
     }
 
-    /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings.</summary>
-    public void BeginLit(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows) =>
-        (shadows is null ? _plain : _shadowed).Begin(viewProjection, cameraPosition, s, shadows);
+    /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings; it draws every triangle.</summary>
+    public void BeginLit(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows)
+    {
+        var program = shadows is null ? _plain : _shadowed;
+        program.Begin(viewProjection, cameraPosition, s, shadows);
+        program.SetSunSide(0f);
+    }
+
+    /// <summary>
+    /// Readies both lit shaders for what the shadows can reach: the shadowed one keeps the flat triangles turned to
+    /// the sun, the plain one those turned away, which need no shadow lookup. Leaves the shadowed one bound.
+    /// </summary>
+    public void BeginReceivers(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap shadows)
+    {
+        _plain.Begin(viewProjection, cameraPosition, s, null);
+        _plain.SetSunSide(-1f);
+        _shadowed.Begin(viewProjection, cameraPosition, s, shadows);
+        _shadowed.SetSunSide(1f);
+    }
+
+    /// <summary>Switches to the shadowed (true) or plain lit shader readied by <see cref="BeginReceivers"/>.</summary>
+    public void UseReceivers(bool shadowed) => Rlgl.EnableShader(shadowed ? _shadowed.Id : _plain.Id);
 
     public void BeginDepth(in Matrix4x4 lightViewProjection)
     {
@@ -87,7 +106,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         private readonly Shader _shader;
         private readonly int _viewProjection, _lightSpace, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogRange, _cameraPosition, _groundOcclusion, _shadowMap, _shadowParams;
-        private readonly int _shadowFar, _shadowNear, _shadowTexel;
+        private readonly int _shadowFar, _shadowNear, _shadowTexel, _sunSide;
 
         public LitProgram(string vertex, string fragment)
         {
@@ -107,7 +126,13 @@ internal sealed unsafe class SceneShaders : IDisposable
             _shadowFar = Raylib.GetShaderLocation(_shader, "shadowFar");
             _shadowNear = Raylib.GetShaderLocation(_shader, "shadowNear");
             _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
+            _sunSide = Raylib.GetShaderLocation(_shader, "sunSide");
         }
+
+        public uint Id => _shader.Id;
+
+        /// <summary>What the bound shader keeps: 1 the smooth triangles and the flat ones turned to the sun, -1 only the flat ones turned away, 0 all.</summary>
+        public void SetSunSide(float side) => Rlgl.SetUniform(_sunSide, &side, (int)ShaderUniformDataType.Float, 1);
 
         public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, RenderSettings s, ShadowMap? shadows)
         {

@@ -2,9 +2,10 @@ namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
 /// GLSL of the scene shaders. Vertex inputs have fixed locations shared with <see cref="GpuMesh"/>:
-/// 0 position, 1 normal, 2 colour; per instance 3-6 the model matrix, 7 colour, 8 glow (alpha = unlit).
-/// The lit pair is compiled twice, with and without SHADOWS: things outside the sun's shadow square are drawn
-/// with the plain one, since every shadow lookup costs a texture read per pixel.
+/// 0 position, 1 normal, 2 colour, 9 flat (1 where the corner's triangle has one normal); per instance 3-6 the
+/// model matrix, 7 colour, 8 glow (alpha = unlit). The lit pair is compiled twice, with and without SHADOWS:
+/// things outside the sun's shadow square are drawn with the plain one, since every shadow lookup costs a
+/// texture read per pixel, and so are the flat triangles inside it that are turned away from the sun.
 /// </summary>
 internal static class ShaderSources
 {
@@ -16,9 +17,13 @@ internal static class ShaderSources
         layout(location = 3) in mat4 inModel;
         layout(location = 7) in vec4 inInstanceColor;
         layout(location = 8) in vec4 inEmission;
+        layout(location = 9) in float inFlat;
 
         uniform mat4 viewProjection;
         uniform mat4 lightSpace;
+        uniform vec3 sunDirection;
+        // 1 keeps the smooth triangles and the flat ones turned to the sun, -1 only the flat ones turned away, 0 all.
+        uniform float sunSide;
 
         out vec3 worldPos;
         out vec3 worldNormal;
@@ -44,6 +49,11 @@ internal static class ShaderSources
             lightPos = (lightSpace * world).xyz;
             #endif
             gl_Position = viewProjection * world;
+            // A flat triangle's corners share one normal, so all three agree and the whole triangle goes;
+            // the pixels' own test below gives the same answer (a turned-away face gets no sunlight).
+            bool toSun = inFlat < 0.5 || dot(normalize(worldNormal), -sunDirection) > 0.0;
+            if (sunSide != 0.0 && toSun != (sunSide > 0.0))
+                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
         }
         """;
 

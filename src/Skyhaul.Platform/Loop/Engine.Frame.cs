@@ -28,7 +28,9 @@ public sealed partial class Engine
         InputState.BeginFrame();
         InputBackend?.Poll(InputState);
         Tap?.InputPolled(InputState);
-        foreach (var m in _modules) m.OnInput();
+        if (Profile is null)
+            foreach (var m in _modules) m.OnInput();
+        else RunModulesTimed("OnInput", static m => m.OnInput());
 
         // 2. Start before anything else runs on a new behaviour.
         RunPendingStarts();
@@ -41,11 +43,16 @@ public sealed partial class Engine
         RunUpdate(_updaters, static b => b.Update(), "Update");
         Routines.RunFramePass();
         DelayedCalls.Run();
-        foreach (var m in _modules) m.OnAfterUpdate();
+        if (Profile is null)
+            foreach (var m in _modules) m.OnAfterUpdate();
+        else RunModulesTimed("OnAfterUpdate", static m => m.OnAfterUpdate());
         RunUpdate(_lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
 
         // 5. Render and the debug GUI pass.
-        foreach (var m in _modules) m.OnBeforeRender();
+        DrawsThisFrame = renderer is not null;
+        if (Profile is null)
+            foreach (var m in _modules) m.OnBeforeRender();
+        else RunModulesTimed("OnBeforeRender", static m => m.OnBeforeRender());
         if (renderer is null) RunDebugGuiPass();
         else renderer.Render(this, _debugGuiPass ??= RunDebugGuiPass);
 
@@ -81,6 +88,7 @@ public sealed partial class Engine
 
             Time.InFixedStep = true;
             Time.FixedTime += step;
+            _fixedStepIndex++;
             try
             {
                 RunUpdate(_fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
@@ -104,21 +112,6 @@ public sealed partial class Engine
     {
         if (on) _interpolated.Add(t);
         else _interpolated.Remove(t);
-    }
-
-    private void RecordInterpolatedPoses()
-    {
-        if (_interpolated.Count == 0) return;
-        // One pass over the set: the destroyed are noted and dropped after it.
-        foreach (var t in _interpolated)
-        {
-            if (t.sceneObject.IsDestroyed) _destroyedInterpolated.Add(t);
-            else t.RecordStepPose();
-        }
-
-        if (_destroyedInterpolated.Count == 0) return;
-        foreach (var t in _destroyedInterpolated) _interpolated.Remove(t);
-        _destroyedInterpolated.Clear();
     }
 
     private void RunPendingStarts()
@@ -166,6 +159,12 @@ public sealed partial class Engine
 
     private void RunUpdate(List<Behaviour> list, Action<Behaviour> call, string what)
     {
+        if (Profile is { } profile)
+        {
+            RunUpdateTimed(list, call, what, profile);
+            return;
+        }
+
         // Behaviours added during the pass wait for the next one (they need their Start first).
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -180,6 +179,37 @@ public sealed partial class Engine
             {
                 ReportException(e, b, what);
             }
+        }
+    }
+
+    private void RunUpdateTimed(List<Behaviour> list, Action<Behaviour> call, string what, FrameProfile profile)
+    {
+        int count = list.Count;
+        long mark = FrameProfile.Now();
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.Live || b.IsDestroyed) continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, b, what);
+            }
+
+            mark = profile.Lap(what, b.GetType().Name, mark);
+        }
+    }
+
+    private void RunModulesTimed(string what, Action<EngineModule> call)
+    {
+        long mark = FrameProfile.Now();
+        foreach (var m in _modules)
+        {
+            call(m);
+            mark = Profile!.Lap(what, m.GetType().Name, mark);
         }
     }
 

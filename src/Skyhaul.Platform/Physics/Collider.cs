@@ -40,6 +40,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The layers of the colliders a trigger reports (all of them unless set). A zone that waits for the hero
+    /// alone reports the hero's layer, so the loose chunks flying through it are never looked at.
+    /// </summary>
+    public int reportLayers { get; set; } = Physics.AllLayers;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => Home ?? FindHome();
 
@@ -49,6 +55,9 @@ public abstract class Collider : Component
     internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
     internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Where the collider stands in the world's list of colliders on layers some trigger watches, or -1.</summary>
+    internal int WatchedIndex { get; set; } = -1;
 
     internal RigidBodyShape? Shape { get; set; }
 

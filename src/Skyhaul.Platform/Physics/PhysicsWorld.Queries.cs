@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         if (_disposed || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || !(maxDistance > 0)) return false;
         var length = direction.Length();
         if (length < 1e-12f) return false;
-        SyncTransforms();
+        SyncForQuery("sync before ray casts");
 
         var unit = direction / length;
         _queryMask = layerMask;
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         // A sphere of no size touches nothing.
         if (_disposed || !(radius > 0) || !float.IsFinite(radius) || !JitterMath.IsFinite(center)) return 0;
-        SyncTransforms();
+        SyncForQuery("sync before sphere overlaps");
 
         var middle = center.ToJ();
         var box = new JBoundingBox(middle - new JVector(radius), middle + new JVector(radius));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -8,7 +9,6 @@ namespace Skyhaul.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<Rigidbody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
 
     // Bodies that asked for a push or a move since the last step, and the kinematic ones among them with a target.
     private readonly List<Rigidbody> _motionQueue = new();
@@ -38,16 +38,70 @@ public sealed partial class PhysicsWorld
         }
 
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
+        if (Engine?.Profile is { } profile)
+        {
+            StepTimed(stepSeconds, profile);
+            return;
+        }
+
         SyncTransforms();
         PrepareMotion(stepSeconds);
+        StepLibrary(stepSeconds);
+        if (_readBackPending) ReadBack();
+        DeliverCallbacks();
+    }
+
+    private void StepLibrary(float stepSeconds)
+    {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        // Threaded, the library's last stage reads the step's results back (see ReadBackInStep).
+        _readBackPending = true;
+        _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
         _world.Step(stepSeconds, MultiThreaded);
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        WriteBack();
-        StepCount++;
-        FindTriggerChanges();
+        LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
+    }
+
+    /// <summary>The same step with each pass timed, for a bench's breakdown of the frame.</summary>
+    private void StepTimed(float stepSeconds, FrameProfile profile)
+    {
+        const string phase = "physics step";
+        long mark = FrameProfile.Now();
+        SyncTransforms();
+        mark = profile.Lap(phase, "sync transforms", mark);
+        PrepareMotion(stepSeconds);
+        mark = profile.Lap(phase, "motion queue", mark);
+        StepLibrary(stepSeconds);
+        mark = profile.Lap(phase, "Jitter2 step", mark);
+        // Threaded, both already ran inside the library's step and are timed with it.
+        if (_readBackPending)
+        {
+            _readBackPending = false;
+            WriteBack();
+            StepCount++;
+            mark = profile.Lap(phase, "write-back", mark);
+            FindTriggerChanges();
+            mark = profile.Lap(phase, "trigger pass", mark);
+        }
+
         DeliverCallbacks();
+        profile.Lap(phase, "callbacks", mark);
+    }
+
+    /// <summary>The sync a query makes first, timed apart when a bench takes the frame apart.</summary>
+    private void SyncForQuery(string part)
+    {
+        if (Engine?.Profile is not { } profile)
+        {
+            SyncTransforms();
+            return;
+        }
+
+        long mark = FrameProfile.Now();
+        SyncTransforms();
+        profile.Lap("physics queries", part, mark);
     }
 
     /// <summary>
@@ -164,7 +218,7 @@ public sealed partial class PhysicsWorld
         _targeted.Clear();
         if (_motionQueue.Count == 0) return;
         EnsureBodyIndexes();
-        if (_motionQueue.Count > 1) _motionQueue.Sort(ByIndex);
+        SortByIndex(_motionQueue);
         foreach (var rb in _motionQueue)
         {
             rb.MotionQueued = false;
@@ -243,7 +297,7 @@ public sealed partial class PhysicsWorld
                 if (rb.Body is not null && rb.World == this && rb.VisitedStep != visit) _ordered.Add(rb);
             foreach (var rb in _nested)
                 if (rb.VisitedStep != visit) _ordered.Add(rb);
-            if (_ordered.Count > 1) _ordered.Sort(ByIndex);
+            SortByIndex(_ordered);
             for (int i = 0; i < _ordered.Count; i++)
             {
                 var rb = _ordered[i];

@@ -13,16 +13,20 @@ namespace Skyhaul.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<long> _dropped = new();
     private readonly HashSet<Collider> _leaving = new();
-    private Dictionary<long, TriggerPair> _pairs = new();
-    private Dictionary<long, TriggerPair> _nextPairs = new();
 
-    // The keys of each set in the order they were found, and how far this step's finds matched last step's.
-    private List<long> _pairOrder = new();
-    private List<long> _nextPairOrder = new();
-    private int _pairsInPlace;
-    private bool _rebuildingPairs;
+    // The touching pairs by key, and the same pairs in the order they were found (the order their exits are
+    // read off in). A step's finds go to the second list; each pair found carries the step's stamp.
+    private readonly Dictionary<long, TriggerPair> _pairs = new();
+    private List<TriggerPair> _pairOrder = new();
+    private List<TriggerPair> _nextPairOrder = new();
+    private readonly Stack<TriggerPair> _sparePairs = SparePairs(512);
+    private readonly List<TriggerPair> _entered = new();
+    private int _pairStamp;
+
+    // Where the finds stand against last step's order: the next pair expected, and whether all matched so far.
+    private int _pairCursor;
+    private bool _pairsInOrder;
 
     /// <summary>Pairs of colliders (at least one a trigger) touching after the last step.</summary>
     public int TriggerPairCount
@@ -35,98 +39,117 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Each trigger's bounds are looked up in the tree and the pairs compared with the last step's. While
-    /// every pair found is the one found in the same place last time (a still street), nothing is copied
-    /// and the pairs stay as they are; the first one that differs starts the new set, and the enters and
-    /// exits are read off as before, in the order the pairs were found.
+    /// Each trigger's bounds are looked up in the tree and the pairs compared with the last step's. A pair
+    /// found where last step's order has it costs one comparison; elsewhere one lookup by key. While every
+    /// pair found is the one found in the same place last time (a still street), nothing changes. Exits are
+    /// read off in last step's order and enters in the order the pairs were found.
     /// </summary>
     private void FindTriggerChanges()
     {
         PurgeLeavingPairs();
-        _nextPairs.Clear();
-        _pairsInPlace = 0;
-        _rebuildingPairs = false;
+        _nextPairOrder.Clear();
+        _entered.Clear();
+        int stamp = ++_pairStamp;
+        _pairCursor = 0;
+        _pairsInOrder = true;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             if (trigger.Shape is not { } triggerShape) continue;
             var box = triggerShape.WorldBoundingBox;
-            CollectCandidates(ref box);
             bool triggerStill = IsStill(trigger);
-            bool triggerStatic = trigger.Home is null;
-            int triggerLayer = trigger.sceneObject.layer;
+            if (trigger.reportLayers != Physics.AllLayers && PairWithWatched(trigger, triggerShape, box, triggerStill, stamp)) continue;
+            CollectCandidates(ref box);
             foreach (var proxy in _candidates)
             {
                 if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape found) continue;
                 var other = found.Collider;
-                if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) continue;
-                // Two static colliders never report to each other.
-                if (triggerStatic && other.Home is null) continue;
-                // Two triggers: the one with the lower id reports the pair.
-                if (found.IsTrigger && other.Id < trigger.Id) continue;
-                if (LayersIgnoreEachOther(triggerLayer, other.sceneObject.layer)) continue;
+                if (!ReportsPair(trigger, triggerShape, other, otherShape, found.IsTrigger)) continue;
                 var key = PairKey(trigger, other);
                 if (triggerStill && IsStill(other))
                 {
                     // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
-                    if (_pairs.TryGetValue(key, out var was)) KeepOrAddPair(key, trigger, other, was.Trigger == trigger && was.Other == other);
+                    if (FindPair(key) is { } was) KeepPair(was, trigger, other, stamp);
                 }
                 else if (Touches(trigger, triggerShape, box, otherShape))
                 {
-                    KeepOrAddPair(key, trigger, other, WasInPlace(key, trigger, other));
+                    if (FindPair(key) is { } was) KeepPair(was, trigger, other, stamp);
+                    else AddPair(key, trigger, other, stamp);
                 }
             }
         }
 
         _candidates.Clear();
-        if (!_rebuildingPairs)
+        // The same pairs, in the same order: no enter, no exit.
+        if (_pairsInOrder && _nextPairOrder.Count == _pairOrder.Count)
         {
-            // The same pairs, in the same order: no enter, no exit.
-            if (_pairsInPlace == _pairs.Count) return;
-            StartNewPairs();
+            (_pairOrder, _nextPairOrder) = (_nextPairOrder, _pairOrder);
+            return;
         }
 
-        foreach (var (key, pair) in _pairs)
-            if (!_nextPairs.ContainsKey(key)) _callbacks.Add(new Callback(CallbackKind.TriggerExit, pair.Trigger, pair.Other, 0, 0));
-        foreach (var (key, pair) in _nextPairs)
-            if (!_pairs.ContainsKey(key)) _callbacks.Add(new Callback(CallbackKind.TriggerEnter, pair.Trigger, pair.Other, 0, 0));
+        foreach (var pair in _pairOrder)
+        {
+            if (pair.Stamp == stamp) continue;
+            _callbacks.Add(new Callback(CallbackKind.TriggerExit, pair.Trigger, pair.Other, 0, 0));
+            _pairs.Remove(pair.Key);
+            _sparePairs.Push(pair);
+        }
 
-        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        foreach (var pair in _entered) _callbacks.Add(new Callback(CallbackKind.TriggerEnter, pair.Trigger, pair.Other, 0, 0));
+        _entered.Clear();
         (_pairOrder, _nextPairOrder) = (_nextPairOrder, _pairOrder);
     }
 
-    private bool WasInPlace(long key, Collider trigger, Collider other) =>
-        !_rebuildingPairs && _pairsInPlace < _pairOrder.Count && _pairOrder[_pairsInPlace] == key
-        && _pairs.TryGetValue(key, out var was) && was.Trigger == trigger && was.Other == other;
-
-    /// <summary>A touching pair: counted when it is last step's pair in the same place, else added to the new set (the first find keeps its place).</summary>
-    private void KeepOrAddPair(long key, Collider trigger, Collider other, bool sameAsBefore)
+    /// <summary>Whether the trigger reports touching <paramref name="other"/> at all (whatever their shapes do).</summary>
+    private bool ReportsPair(Collider trigger, RigidBodyShape triggerShape, Collider other, RigidBodyShape otherShape, bool otherIsTrigger)
     {
-        if (!_rebuildingPairs)
-        {
-            if (sameAsBefore && _pairsInPlace < _pairOrder.Count && _pairOrder[_pairsInPlace] == key)
-            {
-                _pairsInPlace++;
-                return;
-            }
-
-            StartNewPairs();
-        }
-
-        if (_nextPairs.TryAdd(key, new TriggerPair(trigger, other))) _nextPairOrder.Add(key);
+        if (other == trigger || otherShape.RigidBody == triggerShape.RigidBody) return false;
+        // Two static colliders never report to each other.
+        if (trigger.Home is null && other.Home is null) return false;
+        // Two triggers: the one with the lower id reports the pair.
+        if (otherIsTrigger && other.Id < trigger.Id) return false;
+        int otherLayer = other.sceneObject.layer;
+        if ((trigger.reportLayers & (1 << otherLayer)) == 0) return false;
+        return !LayersIgnoreEachOther(trigger.sceneObject.layer, otherLayer);
     }
 
-    /// <summary>The new set starts with the pairs found in place so far.</summary>
-    private void StartNewPairs()
+    /// <summary>Last step's pair of <paramref name="key"/>: first where its order says the next one stands, then by key.</summary>
+    private TriggerPair? FindPair(long key)
     {
-        _rebuildingPairs = true;
-        _nextPairOrder.Clear();
-        for (int i = 0; i < _pairsInPlace; i++)
-        {
-            var key = _pairOrder[i];
-            _nextPairs.Add(key, _pairs[key]);
-            _nextPairOrder.Add(key);
-        }
+        if (_pairCursor < _pairOrder.Count && _pairOrder[_pairCursor] is var expected && expected.Key == key) return expected;
+        return _pairs.GetValueOrDefault(key);
+    }
+
+    /// <summary>
+    /// A pair touching in this step that touched in the last (its first find counts). It keeps its place in
+    /// order when it is the one expected there; the roles are the ones found now.
+    /// </summary>
+    private void KeepPair(TriggerPair pair, Collider trigger, Collider other, int stamp)
+    {
+        if (pair.Stamp == stamp) return;
+        bool inPlace = _pairCursor < _pairOrder.Count && _pairOrder[_pairCursor] == pair;
+        if (!inPlace || pair.Trigger != trigger || pair.Other != other) _pairsInOrder = false;
+        if (inPlace) _pairCursor++;
+        else if (pair.Index > _pairCursor) _pairCursor = pair.Index + 1;
+        pair.Trigger = trigger;
+        pair.Other = other;
+        pair.Stamp = stamp;
+        pair.Index = _nextPairOrder.Count;
+        _nextPairOrder.Add(pair);
+    }
+
+    private void AddPair(long key, Collider trigger, Collider other, int stamp)
+    {
+        _pairsInOrder = false;
+        var pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();
+        pair.Key = key;
+        pair.Trigger = trigger;
+        pair.Other = other;
+        pair.Stamp = stamp;
+        pair.Index = _nextPairOrder.Count;
+        _pairs.Add(key, pair);
+        _nextPairOrder.Add(pair);
+        _entered.Add(pair);
     }
 
     /// <summary>
@@ -142,14 +165,24 @@ public sealed partial class PhysicsWorld
     private void PurgeLeavingPairs()
     {
         if (_leaving.Count == 0) return;
-        _dropped.Clear();
-        foreach (var (key, pair) in _pairs)
-            if (_leaving.Contains(pair.Trigger) || _leaving.Contains(pair.Other)) _dropped.Add(key);
-        foreach (var key in _dropped) _pairs.Remove(key);
+        int kept = 0;
+        for (int i = 0; i < _pairOrder.Count; i++)
+        {
+            var pair = _pairOrder[i];
+            if (_leaving.Contains(pair.Trigger) || _leaving.Contains(pair.Other))
+            {
+                _pairs.Remove(pair.Key);
+                pair.Trigger = pair.Other = null!;
+                _sparePairs.Push(pair);
+                continue;
+            }
+
+            pair.Index = kept;
+            _pairOrder[kept++] = pair;
+        }
+
+        _pairOrder.RemoveRange(kept, _pairOrder.Count - kept);
         _leaving.Clear();
-        if (_dropped.Count == 0) return;
-        _pairOrder.Clear();
-        foreach (var key in _pairs.Keys) _pairOrder.Add(key);
     }
 
     private void CollectCandidates(ref JBoundingBox box)
@@ -200,13 +233,31 @@ public sealed partial class PhysicsWorld
         return !rb.MovedInStep && rb.PlacedInStep < StepCount;
     }
 
+    /// <summary>Room for a street's worth of pairs made up front, so pairs coming and going in flight make none.</summary>
+    private static Stack<TriggerPair> SparePairs(int count)
+    {
+        var spare = new Stack<TriggerPair>(count);
+        for (int i = 0; i < count; i++) spare.Push(new TriggerPair());
+        return spare;
+    }
+
     private static long PairKey(Collider a, Collider b)
     {
         int low = Math.Min(a.Id, b.Id), high = Math.Max(a.Id, b.Id);
         return ((long)low << 32) | (uint)high;
     }
 
-    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+    /// <summary>Two colliders touching, the trigger first; kept from step to step while they touch.</summary>
+    private sealed class TriggerPair
+    {
+        public long Key;
+        public Collider Trigger = null!;
+        public Collider Other = null!;
+
+        /// <summary>The last step that found the pair, and where in that step's order.</summary>
+        public int Stamp;
+        public int Index;
+    }
 
     /// <summary>Collects tree query results into a reused list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private World _world = new();
+    private World _world = NewWorld();
 
     /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
     private readonly int _emptyWorldBodies;
@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         _filter = new PairFilter(this);
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
+        _readBackInStep = ReadBackInStep;
     }
 
     public Vector3 gravity
@@ -45,8 +46,22 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>Whether ray casts and overlaps report trigger colliders.</summary>
     public bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>Lets the physics library use worker threads inside a step; callbacks stay on the main thread.</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>
+    /// Lets the physics library use worker threads inside a step (the write-back and the trigger pass then run
+    /// in the step's last stage, see <see cref="ReadBackInStep"/>); callbacks stay on the main thread, after it.
+    /// </summary>
+    public bool MultiThreaded
+    {
+        get => _multiThreaded;
+        set
+        {
+            if (_multiThreaded == value || _disposed) return;
+            _multiThreaded = value;
+            ListenForStepEnd(_world, value);
+        }
+    }
+
+    private bool _multiThreaded;
 
     /// <summary>Rigid bodies in the world (dynamic and kinematic).</summary>
     public int BodyCount => _bodies.Count;
@@ -70,6 +85,12 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     /// <summary>Bytes the physics library allocated on the main thread inside its steps, to tell its garbage from ours.</summary>
     public long LibraryAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// Stopwatch ticks spent inside the library's steps, to tell its time from the layer's passes around them
+    /// (threaded, the layer's read-back runs inside; it is left out here, and the library times it as its post-step stage).
+    /// </summary>
+    internal long LibraryStepTicks { get; private set; }
 
     /// <summary>The length of one sub-step of the last fixed step.</summary>
     public float SubstepSeconds => _substep;
@@ -174,7 +195,10 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         // Bodies kept for disabled components still live in the library's world; those must not be lost.
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
-        _world = new World { Gravity = old.Gravity, BroadPhaseFilter = old.BroadPhaseFilter };
+        _world = NewWorld();
+        _world.Gravity = old.Gravity;
+        _world.BroadPhaseFilter = old.BroadPhaseFilter;
+        ListenForStepEnd(_world, MultiThreaded);
         old.Dispose();
     }
 
@@ -183,6 +207,20 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         if (_disposed) return;
         _disposed = true;
         _world.Dispose();
+    }
+
+    /// <summary>
+    /// A library world whose tree keeps only the pairs of boxes that can ever push each other, and without
+    /// the library's filter of triangle-edge contacts: our colliders are boxes, spheres and capsules, for
+    /// which it passes every contact, so it was a test per contact for nothing. Its tree has room ahead
+    /// for the nodes it frees (see <see cref="LibraryRoom"/>).
+    /// </summary>
+    private static World NewWorld()
+    {
+        var world = new World { NarrowPhaseFilter = null };
+        world.DynamicTree.Filter = TreeFilter.KeepsPair;
+        LibraryRoom.Reserve(world);
+        return world;
     }
 
     private void UpdateFilter() =>

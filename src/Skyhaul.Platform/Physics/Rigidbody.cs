@@ -94,6 +94,7 @@ public sealed partial class Rigidbody : Component
                 TurnTarget = null;
                 body.MotionType = MotionType.Dynamic;
                 body.SetActivationState(true);
+                World?.PairsMayMeet(this);
             }
         }
     }

@@ -27,13 +27,20 @@ public sealed class SceneObject
 
     public string tag { get; set; } = "Untagged";
 
+    /// <summary>Grows whenever any object anywhere moves to another layer, so lists kept by layer know when to be made again.</summary>
+    internal static int LayerChanges => _layerChanges;
+
+    private static int _layerChanges;
+
     public int layer
     {
         get => _layer;
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref _layerChanges);
         }
     }
 

@@ -15,10 +15,15 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+
+    // The world rotation, worked out when first asked for after a change (physics reads it for every body it touches).
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
     private bool _interpolate;
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
     private int _recordedVersion = -1;
+    private long _poseStep = -1;
     private bool _poseSettled;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
@@ -84,10 +89,22 @@ public sealed class Transform
         }
     }
 
-    internal void RecordStepPose()
+    /// <param name="step">The fixed step being recorded; a second record in one step moves only that step's pose.</param>
+    internal void RecordStepPose(long step)
     {
+        if (_poseStep == step)
+        {
+            // Recorded earlier in this step and changed since: the step ends where it is now.
+            if (Version == _recordedVersion) return;
+            _recordedVersion = Version;
+            _poseSettled = false;
+            _currentStepWorld = localToWorldMatrix;
+            return;
+        }
+
         // Unchanged since the last two records (a sleeping chunk): both poses already hold where it is.
         if (Version == _recordedVersion && _poseSettled) return;
+        _poseStep = step;
         _poseSettled = Version == _recordedVersion;
         _recordedVersion = Version;
         _previousStepWorld = _currentStepWorld;
@@ -153,7 +170,16 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                _worldRotation = parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+                _rotationDirty = false;
+            }
+
+            return _worldRotation;
+        }
         set
         {
             if (parent is null) localRotation = value;
@@ -188,10 +214,21 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
+    /// <summary>Both at once, with one change for the watchers and the children (the physics write-back sets every awake body so).</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        if (parent is null)
+        {
+            _localRotation = Quaternion.Normalize(worldRotation);
+            _localPosition = worldPosition;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
+            _localPosition = parent.InverseTransformPoint(worldPosition);
+        }
+
+        MarkDirty();
     }
 
     public void Translate(Vector3 worldOffset) => position += worldOffset;
@@ -302,9 +339,11 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (_interpolate) sceneObject.engine.NoteInterpolatedChange();
         if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
-        if (_dirty && _children.Count == 0) return;
+        if (_dirty && _rotationDirty && _children.Count == 0) return;
         _dirty = true;
+        _rotationDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -87,10 +87,47 @@ public sealed class SceneRendererTests : IDisposable
         Assert.False(string.IsNullOrEmpty(GraphicsDriver.RendererName()), "the OpenGL renderer's name could not be read");
 
         // Every box shares the unit cube: one instanced draw into each square of the shadow map, one into the
-        // view's depth pass (the boxes fill the view), one for the boxes the shadows can reach, one for the rest
-        // down the street.
+        // view's depth pass (the boxes fill the view), two for the boxes the shadows can reach (their faces turned
+        // to the sun, then those turned away, which need no shadow lookup), one for the rest down the street.
         Assert.Equal(1, _renderer.ViewDepthDraws);
-        Assert.Equal(_renderer.ShadowSquares + 3, _renderer.DrawCalls);
+        Assert.Equal(_renderer.ShadowSquares + 4, _renderer.DrawCalls);
+    }
+
+    [Fact]
+    public void Walls_turned_from_the_sun_look_the_same_with_shadows_on_or_off_while_the_shadowed_road_does_not()
+    {
+        if (WindowChild.RanElsewhere(this, nameof(Walls_turned_from_the_sun_look_the_same_with_shadows_on_or_off_while_the_shadowed_road_does_not))) return;
+        var street = TestStreet.Build();
+        Step(3);
+        var cam = street.Camera;
+        // The right houses' street walls face -x, away from the sun; the shadowed lit pass leaves them to the plain
+        // one. Points on the first house's wall (x 11, z 5 to 15, clear of its windows) and on the next one's.
+        var walls = new[] { new Vector3(10.9f, 1.2f, 11), new Vector3(10.9f, 4, 12.5f), new Vector3(10.9f, 7, 13.5f), new Vector3(10.9f, 4, 5.5f) }
+            .Append(street.NearRightHouse.transform.position + new Vector3(-5.1f, 2, 3)).ToArray();
+        var road = street.TowerShadowOnRoad();
+
+        Color[] wallsLit, wallsPlain;
+        Color roadLit, roadPlain;
+        using (var shadowed = Capture("street-shadows-on.png"))
+        {
+            wallsLit = walls.Select(w => shadowed.At(cam, w)).ToArray();
+            roadLit = shadowed.At(cam, road);
+        }
+
+        street.Environment.settings = street.Settings with { shadows = false };
+        using (var plain = Capture("street-shadows-off.png"))
+        {
+            wallsPlain = walls.Select(w => plain.At(cam, w)).ToArray();
+            roadPlain = plain.At(cam, road);
+        }
+
+        for (int i = 0; i < walls.Length; i++)
+        {
+            Assert.True(Screenshot.Distance(wallsLit[i], wallsPlain[i]) < 0.01f, $"wall {walls[i]}: {wallsLit[i]} with shadows, {wallsPlain[i]} without");
+            Assert.True(Screenshot.Distance(wallsLit[i], street.Settings.fogColor) > 0.2f, $"wall {walls[i]} shows the sky: {wallsLit[i]}");
+        }
+
+        Assert.True(Screenshot.Brightness(roadPlain) > Screenshot.Brightness(roadLit) + 0.05f, $"road {roadLit} with shadows, {roadPlain} without");
     }
 
     [Fact]

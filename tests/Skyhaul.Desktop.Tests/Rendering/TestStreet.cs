@@ -26,6 +26,8 @@ internal sealed class TestStreet
 
     public RenderSettings Settings { get; private init; } = null!;
 
+    public RenderEnvironment Environment { get; private init; } = null!;
+
     public MeshFracture Building { get; private init; } = null!;
 
     public SceneObject RightMarker { get; private init; } = null!;
@@ -97,6 +99,7 @@ internal sealed class TestStreet
         {
             Camera = camera,
             Settings = env.settings,
+            Environment = env,
             Building = fracture,
             RightMarker = right,
             LeftMarker = left,

@@ -170,6 +170,107 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Crates_swapped_in_and_out_of_a_trigger_in_one_step_report_only_their_own_exits_then_enters()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++) crates.Add(PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i * 3 - 7.5f, 0.5f, 0)));
+        var outside = new Vector3(0, 0, 20);
+        crates.Add(PhysicsScene.DynamicBox("Crate 6", new Vector3(0, 0.5f, 0) + outside));
+        scene.Settle();
+        scene.Host.Step(5);
+        zoneLog.Events.Clear();
+
+        // Two from the middle of the row go out while one comes in, in the same step.
+        crates[1].transform.position += outside;
+        crates[4].transform.position += outside;
+        crates[6].transform.position -= outside;
+        scene.Host.Step(3);
+        Assert.Equal(new[] { "exit Crate 1", "exit Crate 4" }, zoneLog.Events.Take(2).Order());
+        Assert.Equal("enter Crate 6", zoneLog.Events[2]);
+        Assert.Equal(3, zoneLog.Events.Count);
+        Assert.Equal(5, scene.World.TriggerPairCount);
+        zoneLog.Events.Clear();
+
+        crates[1].transform.position -= outside;
+        crates[6].transform.position += outside;
+        scene.Host.Step(3);
+        Assert.Equal(new[] { "exit Crate 6", "enter Crate 1" }, zoneLog.Events);
+        Assert.Equal(5, scene.World.TriggerPairCount);
+
+        // Still again: nothing more to report.
+        zoneLog.Events.Clear();
+        scene.Host.Step(10);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    private const int HeroLayer = 8;
+
+    /// <summary>Heroes on their own layer run through a zone while crates fly through it; the zone's calls, in order.</summary>
+    private static List<string> ZoneCalls(int heroes, float heroStep, bool heroesOnly)
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(10, 4, 10), trigger: true);
+        if (heroesOnly) zone.GetComponent<BoxCollider>()!.reportLayers = 1 << HeroLayer;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        for (int i = 0; i < heroes; i++)
+        {
+            var hero = PhysicsScene.KinematicCapsule($"Hero {i}", new Vector3(i * 1.5f - 1f, 0, -8 - i));
+            hero.sceneObject.layer = HeroLayer;
+            hero.sceneObject.AddComponent<StepMover>().PerStep = new Vector3(0, 0, heroStep);
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = PhysicsScene.DynamicBox($"Crate {i}", new Vector3(i % 4 * 2f - 3f, i / 4 * 1.2f - 1f, 9 + i), 0.5f, gravity: false);
+            crate.velocity = new Vector3(0, 0, -8);
+        }
+
+        scene.Host.Step(100);
+        return zoneLog.Events;
+    }
+
+    [Theory]
+    [InlineData(1, 0.2f)]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 0.2f)]
+    [InlineData(2, 0.7f)]
+    public void A_zone_reporting_only_the_heroes_layer_reports_what_it_would_of_them_and_nothing_of_the_crates(int heroes, float heroStep)
+    {
+        var all = ZoneCalls(heroes, heroStep, heroesOnly: false);
+        Assert.Contains(all, e => e.Contains("Crate", StringComparison.Ordinal));
+
+        var heroesOnly = ZoneCalls(heroes, heroStep, heroesOnly: true);
+
+        Assert.Equal(all.Where(e => e.Contains("Hero", StringComparison.Ordinal)), heroesOnly);
+        Assert.Equal(heroes * 2, heroesOnly.Count);
+    }
+
+    [Fact]
+    public void A_collider_moved_onto_a_reported_layer_inside_a_zone_enters_it_and_leaves_when_moved_off()
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(6), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var crate = PhysicsScene.DynamicBox("Crate", Vector3.Zero, gravity: false);
+        scene.Host.Step(2);
+        Assert.Equal(new[] { "enter Crate" }, zoneLog.Events);
+
+        // Narrowed after joining: the crate is no longer reported, then it is again once on the layer.
+        zone.GetComponent<BoxCollider>()!.reportLayers = 1 << HeroLayer;
+        scene.Host.Step(2);
+        crate.sceneObject.layer = HeroLayer;
+        scene.Host.Step(2);
+        crate.sceneObject.layer = 0;
+        scene.Host.Step(2);
+
+        Assert.Equal(new[] { "enter Crate", "exit Crate", "enter Crate", "exit Crate" }, zoneLog.Events);
+    }
+
+    [Fact]
     public void A_collider_switched_off_inside_a_trigger_leaves_silently_and_enters_again_when_back()
     {
         using var scene = new PhysicsScene();

@@ -31,6 +31,8 @@ public static class BreakableBuilder
         var extent = design.Extent;
         var zone = root.AddComponent<BoxCollider>();
         zone.isTrigger = true;
+        // The building breaks for the hero alone, not for its own chunks or a neighbour's.
+        zone.reportLayers = 1 << Layers.PLAYER_INT;
         zone.center = extent.center;
         zone.size = extent.size;
 

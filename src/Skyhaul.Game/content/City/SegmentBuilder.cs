@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
@@ -18,6 +19,8 @@ public static class SegmentBuilder
         var root = new SceneObject(name);
         var zone = root.AddComponent<BoxCollider>();
         zone.isTrigger = true;
+        // Only the hero coming in and going out counts; the chunks flying through are never looked at.
+        zone.reportLayers = 1 << Layers.PLAYER_INT;
         // The zone reaches far ahead of the segment, so its breakables exist before they come out of the fog.
         zone.center = new Vector3(0, CityLayout.TriggerHeight / 2f - 20f, (CityLayout.SegmentLength - CityLayout.TriggerLead) / 2f);
         zone.size = new Vector3(CityLayout.TriggerHalfWidth * 2f, CityLayout.TriggerHeight, CityLayout.SegmentLength + CityLayout.TriggerLead);
