@@ -23,6 +23,7 @@ public sealed class Transform
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
     private int _recordedVersion = -1;
+    private long _poseStep = -1;
     private bool _poseSettled;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
@@ -88,10 +89,22 @@ public sealed class Transform
         }
     }
 
-    internal void RecordStepPose()
+    /// <param name="step">The fixed step being recorded; a second record in one step moves only that step's pose.</param>
+    internal void RecordStepPose(long step)
     {
+        if (_poseStep == step)
+        {
+            // Recorded earlier in this step and changed since: the step ends where it is now.
+            if (Version == _recordedVersion) return;
+            _recordedVersion = Version;
+            _poseSettled = false;
+            _currentStepWorld = localToWorldMatrix;
+            return;
+        }
+
         // Unchanged since the last two records (a sleeping chunk): both poses already hold where it is.
         if (Version == _recordedVersion && _poseSettled) return;
+        _poseStep = step;
         _poseSettled = Version == _recordedVersion;
         _recordedVersion = Version;
         _previousStepWorld = _currentStepWorld;
@@ -326,6 +339,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (_interpolate) sceneObject.engine.NoteInterpolatedChange();
         if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
         if (_dirty && _rotationDirty && _children.Count == 0) return;
         _dirty = true;
