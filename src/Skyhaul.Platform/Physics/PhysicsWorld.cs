@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     }
 
     private void UpdateFilter() =>
-        _world.BroadPhaseFilter = _triggers.Count > 0 || _ignoredPairCount > 0 || _jointPairs.Count > 0 ? _filter : null;
+        _world.BroadPhaseFilter = _ignoredPairCount > 0 || _jointPairs.Count > 0 ? _filter : null;
 
     private static void CheckLayer(int layer)
     {

@@ -19,6 +19,10 @@ public sealed class Transform
     // The world rotation, worked out when first asked for after a change (physics reads it for every body it touches).
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+
+    // The inverse of the world matrix, likewise: a container's chunks written back one after another each ask for it.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private bool _interpolate;
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
@@ -206,8 +210,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (_inverseDirty)
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out _worldToLocal);
+            _inverseDirty = false;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -341,9 +350,10 @@ public sealed class Transform
         Version++;
         if (_interpolate) sceneObject.engine.NoteInterpolatedChange();
         if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
-        if (_dirty && _rotationDirty && _children.Count == 0) return;
+        if (_dirty && _rotationDirty && _inverseDirty && _children.Count == 0) return;
         _dirty = true;
         _rotationDirty = true;
+        _inverseDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }
 
