@@ -18,7 +18,8 @@ namespace Skyhaul.Bench;
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
 /// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
 /// module and physics pass in as many again), --pairs (which pairs of boxes the physics library keeps and
-/// tests, in more levels after those).
+/// tests, in more levels after those), --alloc-frames (each flight frame that allocated something of ours,
+/// with its bytes).
 /// </summary>
 public static class LevelBench
 {
@@ -37,15 +38,18 @@ public static class LevelBench
     public sealed record Allocation(int Frames, double Bytes, double JitterBytes, double CleanShare, long MedianOurBytes = 0)
     {
         public double OurBytes => Math.Max(0, Bytes - JitterBytes);
+
+        /// <summary>Frames that allocated something of ours: the goal is none, not a small average.</summary>
+        public int DirtyFrames => (int)Math.Round(Frames * (1 - CleanShare));
     }
 
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"), args.Contains("--pairs"));
+        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"), args.Contains("--pairs"), args.Contains("--alloc-frames"));
         Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
-        Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P0} of those frames allocate nothing of ours, the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate)"));
+        Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P1} of those frames allocate nothing of ours ({r.Flight.DirtyFrames} do), the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate, --alloc-frames lists them)"));
         if (sampler is not null)
             foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"    {bytes / Math.Max(1, r.Flight.Frames),8} B/frame  {type}");
         if (r.Breakdown is not null)
@@ -55,9 +59,9 @@ public static class LevelBench
         return 0;
     }
 
-    public static Result Measure(int levels) => Measure(levels, null, false, false);
+    public static Result Measure(int levels) => Measure(levels, null, false, false, false);
 
-    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown, bool pairs)
+    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown, bool pairs, bool listFrames)
     {
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-bench-" + Guid.NewGuid().ToString("N"));
@@ -83,7 +87,7 @@ public static class LevelBench
             double cpu = ThreadCpuSeconds() - cpuBefore;
             double gameSeconds = (host.FramesRun - frames) * FrameTime;
 
-            var probe = new FlightProbe(physics, sampler);
+            var probe = new FlightProbe(physics, sampler, listFrames);
             PlayLevels(host, bot, Math.Max(2, levels / 2), probe);
 
             // Taken apart only after the measured levels, so its clock reads do not slow them.
@@ -155,7 +159,7 @@ public static class LevelBench
     }
 
     /// <summary>Counts the main thread's allocations of flight frames, and how many frames allocated nothing of ours.</summary>
-    private sealed class FlightProbe(PhysicsWorld physics, AllocationSampler? sampler)
+    private sealed class FlightProbe(PhysicsWorld physics, AllocationSampler? sampler, bool listFrames)
     {
         private readonly List<long> _ours = new(1 << 14);
         private long _frames, _bytes, _jitter, _clean;
@@ -185,6 +189,7 @@ public static class LevelBench
             _jitter += jitter;
             if (bytes == jitter) _clean++;
             _ours.Add(bytes - jitter);
+            if (listFrames && bytes != jitter) Console.WriteLine(Invariant($"    frame {Time.frameCount}: {bytes - jitter} B of ours"));
         }
     }
 }

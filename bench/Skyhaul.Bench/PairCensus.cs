@@ -5,6 +5,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Fracture;
 using Skyhaul.Platform.Physics;
@@ -46,6 +47,8 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
     private readonly Dictionary<(Side, Side), long[]> _counts = new();
     private readonly long[] _awake = new long[Enum.GetValues<Side>().Length];
     private long _steps, _slots, _scanTicks, _scanned;
+    // Box pairs the narrow phase tests, and the time of the library's shape test on them.
+    private long _boxTests, _mprTicks;
     private static readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> Nothing = static (_, _) => { };
 
     public override void OnFixedStep(float stepSeconds)
@@ -81,8 +84,31 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
             if (sa > sb) (sa, sb, a, b) = (sb, sa, b, a);
             if (!_counts.TryGetValue((sa, sb), out var row)) _counts[(sa, sb)] = row = new long[Enum.GetValues<Fate>().Length + 1];
             row[0]++;
-            row[1 + (int)FateOf(world, a, b)]++;
+            var fate = FateOf(world, a, b);
+            row[1 + (int)fate]++;
+            if (fate is Fate.Tested or Fate.Touching && a is ColliderBoxShape boxA && b is ColliderBoxShape boxB) CompareTests(boxA, boxB);
         }
+    }
+
+    private void CompareTests(ColliderBoxShape a, ColliderBoxShape b)
+    {
+        var (ra, rb) = (a.RigidBody, b.RigidBody);
+        RigidBodyShape sa = a, sb = b;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        NarrowPhase.MprEpa(sa, sb, ra.Orientation, rb.Orientation, ra.Position, rb.Position, out _, out _, out _, out _);
+        _mprTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        _boxTests++;
+    }
+
+    /// <summary>What walking the kept pairs costs with none kept: the library's pair set never has fewer slots.</summary>
+    private static (int Slots, double Ms) EmptyWalk()
+    {
+        using var world = new World();
+        const int walks = 2000;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < walks; i++) world.DynamicTree.EnumerateOverlaps(Nothing, false);
+        double ms = (System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / walks;
+        return (world.DynamicTree.HashSetInfo.TotalSize, ms);
     }
 
     private static Fate FateOf(World world, RigidBodyShape a, RigidBodyShape b)
@@ -118,6 +144,8 @@ public sealed class PairCensus(PhysicsWorld physics) : EngineModule
         long total = _counts.Values.Sum(r => r[0]);
         double scanMs = _scanTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _scanned);
         yield return FormattableString.Invariant($"  pairs of overlapping boxes kept, a step: {total / steps:0.0} in {_slots / steps:0} slots; walking them without a shape test {scanMs:0.000} ms a step");
+        double us = 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _boxTests);
+        yield return FormattableString.Invariant($"    box pairs the narrow phase tests shape against shape, a step: {_boxTests / steps:0.0}, {_mprTicks * us:0.00} us a test; the walk of an empty world's {EmptyWalk().Slots} slots {EmptyWalk().Ms:0.000} ms");
         yield return "    bodies awake, a step: " + string.Join(", ", Enum.GetNames<Side>().Select((n, i) => FormattableString.Invariant($"{n} {_awake[i] / steps:0.0}")));
         var fates = Enum.GetNames<Fate>();
         yield return "    sides: kept (" + string.Join(", ", fates) + ")";

@@ -95,7 +95,7 @@ public static class PhysicsSuite
             .OrderByDescending(s => Math.Abs(s.layer - s.bare));
         Console.WriteLine("    Jitter2's stages, layer against bare: " + string.Join(", ", stages.Select(s => Invariant($"{s.name} {s.layer:F3}/{s.bare:F3}"))));
         Console.WriteLine(Invariant($"    Jitter2's step outside its stages (waking its worker threads): {c.Median(r => r.LibraryWallMs - r.StagesMs):F3} ms in the layer's steps, {c.MedianBare(r => r.LibraryWallMs - r.StagesMs):F3} ms bare"));
-        Console.WriteLine(Invariant($"    the layer's passes and the frame around the step: {c.Median(r => r.MsPerStep - r.LibraryWallMs):F3} ms, of them in the step's last stage (the write-back and the trigger pass, threaded) {c.Median(r => r.ReadBackInStepMs):F3} ms"));
+        Console.WriteLine(Invariant($"    the layer's passes and the frame around the step: {c.Median(r => r.MsPerStep - r.LibraryWallMs):F3} ms, of them in the step's last stage (threaded: the write-back, the trigger pass and the record of the poses drawn between steps) {c.Median(r => r.ReadBackInStepMs):F3} ms"));
     }
 
     private static Comparison Compare(Chunk[] chunks, int steps, int substeps, int runs, bool multiThreaded)
@@ -235,7 +235,7 @@ public static class PhysicsSuite
     }
 
     /// <param name="StagesMs">Jitter2's own stages but its post-step one.</param>
-    /// <param name="ReadBackInStepMs">Jitter2's post-step stage: the layer's write-back and trigger pass when it steps threaded, next to nothing bare.</param>
+    /// <param name="ReadBackInStepMs">Jitter2's post-step stage: the layer's read-back of the step (write-back, trigger pass, pose record) when it steps threaded, next to nothing bare.</param>
     /// <param name="LibraryWallMs">Jitter2's step by the wall clock, less the layer's passes inside it; for bare Jitter2 all of <paramref name="MsPerStep"/>.</param>
     /// <param name="StageMs">Each of Jitter2's stages, in the order of <see cref="World.Timings"/>.</param>
     private sealed record Result(double MsPerStep, long BytesPerStep, int Awake, double StagesMs, double ReadBackInStepMs, double LibraryWallMs, double[] StageMs);

@@ -36,7 +36,7 @@ public static class SummaryBench
             Row("full level headless ({0:0} s of play)", level.SecondsPerLevel,
                 I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x both", level.TimesRealTime >= 100 && level.CpuTimesRealTime >= 100),
             Row("bytes allocated per frame, steady flight", 0,
-                I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P0} of frames 0 B)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B", level.Flight.OurBytes < 1),
+                I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P1} of frames 0 B, {level.Flight.DirtyFrames} not)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B every frame", level.Flight.DirtyFrames == 0),
             Row("worst frame on the street (game work)", 0,
                 I($"{street.WorstMs:0.0} ms worst ({StreetBench.DescribeWorst(street)}), {street.P99Ms:0.00} ms p99 (CPU {street.CpuWorstMs:0.0}, {street.CpuP99Ms:0.00})"), "-", "<= 4 ms, p99 <= 1.5 ms",
                 street.WorstMs <= 4 && street.P99Ms <= 1.5),

@@ -4,13 +4,15 @@ using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Desktop.Rendering;
 
-/// <summary>The lit scene shader (with and without shadows) and the shadow depth shader.</summary>
+/// <summary>The lit scene shader (with and without shadows), the shadow depth shader and the camera's depth shader.</summary>
 internal sealed unsafe class SceneShaders : IDisposable
 {
     private readonly LitProgram _plain;
     private readonly LitProgram _shadowed;
     private readonly Shader _depth;
     private readonly int _depthLightViewProjection;
+    private readonly Shader _viewDepth;
+    private readonly int _viewDepthViewProjection;
 
     public SceneShaders(bool nearSquare)
     {
@@ -18,6 +20,8 @@ internal sealed unsafe class SceneShaders : IDisposable
         _shadowed = Shadowed(nearSquare);
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
+        _viewDepth = Load(ShaderSources.ViewDepthVertex, ShaderSources.DepthFragment);
+        _viewDepthViewProjection = Raylib.GetShaderLocation(_viewDepth, "viewProjection");
     }
 
     /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
@@ -80,6 +84,13 @@ internal sealed unsafe class SceneShaders : IDisposable
         Rlgl.SetUniformMatrix(_depthLightViewProjection, Matrix4x4.Transpose(lightViewProjection));
     }
 
+    /// <summary>Binds the camera's depth-only shader, whose positions match the lit shader's exactly.</summary>
+    public void BeginViewDepth(in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(_viewDepth.Id);
+        Rlgl.SetUniformMatrix(_viewDepthViewProjection, Matrix4x4.Transpose(viewProjection));
+    }
+
     public static void End()
     {
         Rlgl.DisableVertexArray();
@@ -94,6 +105,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         _plain.Dispose();
         _shadowed.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_viewDepth);
     }
 
     private static Shader Load(string vertex, string fragment)

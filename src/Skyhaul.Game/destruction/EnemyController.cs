@@ -122,9 +122,29 @@ public sealed class EnemyController : Behaviour
 
         healthBar?.UpdateHealthbar(health);
         // Built in a buffer kept for it: the hero hits something every second or so of a flight.
-        var line = _damageLine.AsSpan();
-        if (line.TryWrite($"DAMAGE: {dmg}   healtLeft: {health}", out int length)) Log.Info(line[..length]);
+        if (TryWriteDamageLine(_damageLine, dmg, health, out int length)) Log.Info(_damageLine.AsSpan(0, length));
         else Log.Info(string.Format("DAMAGE: {0}   healtLeft: {1}", dmg, health));
+    }
+
+    /// <summary>
+    /// "DAMAGE: 300   healtLeft: 700" into <paramref name="line"/>. The numbers are written one by one, not
+    /// through an interpolated string, whose numbers are boxed until the method is compiled optimised.
+    /// </summary>
+    internal static bool TryWriteDamageLine(Span<char> line, int dmg, int health, out int length)
+    {
+        length = 0;
+        if (!Append(line, "DAMAGE: ", ref length) || !dmg.TryFormat(line[length..], out int n)) return false;
+        length += n;
+        if (!Append(line, "   healtLeft: ", ref length) || !health.TryFormat(line[length..], out n)) return false;
+        length += n;
+        return true;
+    }
+
+    private static bool Append(Span<char> line, string text, ref int length)
+    {
+        if (!text.AsSpan().TryCopyTo(line[length..])) return false;
+        length += text.Length;
+        return true;
     }
 
     /// <summary>The grab: called by the hero's grab beat.</summary>

@@ -31,6 +31,10 @@ public sealed class HealthBar : Behaviour
 
     private float progress;
     private bool _flashing;
+    private TweenHandle? _flash;
+    private readonly Action _flashDone;
+
+    public HealthBar() => _flashDone = OnFlashDone;
 
     /// <summary>The share of full health last shown, 0 to 1.</summary>
     public float Progress => progress;
@@ -68,11 +72,18 @@ public sealed class HealthBar : Behaviour
             return;
         }
 
-        Tween.Color(fillImage, Color.white, FlashTime).SetFlash(FlashCount, FlashPeriod).SetLink(sceneObject).OnComplete(() =>
-        {
-            _flashing = false;
-            fillImage.color = currentColor;
-        });
+        // One flash tween, run again at every hit: the villain is hit every second or so of a flight.
+        if (_flash is null || !ReferenceEquals(_flash.target, fillImage))
+            _flash = Tween.Color(fillImage, Color.white, FlashTime).SetFlash(FlashCount, FlashPeriod).SetLink(sceneObject);
+        else
+            _flash.Restart();
+        _flash.OnComplete(_flashDone);
+    }
+
+    private void OnFlashDone()
+    {
+        _flashing = false;
+        if (fillImage is not null) fillImage.color = currentColor;
     }
 
     public void Hide()

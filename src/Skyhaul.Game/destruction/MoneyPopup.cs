@@ -25,8 +25,11 @@ public sealed class MoneyPopup : Behaviour
     private float _elapsed;
     private bool _playing;
     private MoneyPopupPool? _pool;
-    private int _shownMoney = int.MinValue;
-    private string _shownText = "";
+
+    // Payments repeat the same few amounts: each label is made once and shared by every pop-up, so a pop-up
+    // shown again for an amount another one showed makes no string.
+    private static readonly Dictionary<int, string> Labels = new();
+    private const int MaxLabels = 512;
 
     /// <summary>True from a play to its end: rising or lingering.</summary>
     public bool IsPlaying => _playing;
@@ -36,17 +39,22 @@ public sealed class MoneyPopup : Behaviour
     internal void Play(int money, MoneyPopupPool? pool)
     {
         _pool = pool;
-        // Payments repeat the same few amounts; a pop-up shown again for the same one keeps its string.
-        if (money != _shownMoney)
-        {
-            _shownMoney = money;
-            _shownText = "$" + money.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (moneyText is not null) moneyText.text = _shownText;
+        if (moneyText is not null) moneyText.text = LabelFor(money);
         _from = transform.position;
         _elapsed = 0f;
         _playing = true;
+    }
+
+    /// <summary>"$300" for 300; kept for the next pop-up of the same amount (a few hundred at most).</summary>
+    public static string LabelFor(int money)
+    {
+        lock (Labels)
+        {
+            if (Labels.TryGetValue(money, out var known)) return known;
+            var label = "$" + money.ToString(CultureInfo.InvariantCulture);
+            if (Labels.Count < MaxLabels) Labels[money] = label;
+            return label;
+        }
     }
 
     public override void Update()

@@ -5,27 +5,49 @@ namespace Skyhaul.Destruction;
 
 /// <summary>
 /// Keeps the money pop-ups that have played, hidden, and shows them again for later payments, so a flight
-/// full of payments makes only as many pop-ups as are up at once. Pop-ups of another template, or
-/// destroyed with their scene, are never reused.
+/// full of payments makes only as many pop-ups as are up at once; a few are made while the menu shows, so
+/// the first payments of a flight make none either. Pop-ups of another template, or destroyed with their
+/// scene, are never reused.
 /// </summary>
 public sealed class MoneyPopupPool
 {
+    private const string RootName = "Money pop-ups";
+
     private readonly List<MoneyPopup> _idle = new();
     private Template? _template;
+    private SceneObject? _root;
 
     /// <summary>Hidden pop-ups waiting to be shown again.</summary>
     public int IdleCount => _idle.Count;
+
+    /// <summary>Makes <paramref name="count"/> hidden pop-ups of a template, with room to take back that many.</summary>
+    public void MakeAhead(Template? template, int count)
+    {
+        if (template is null) return;
+        UseTemplate(template);
+        _idle.EnsureCapacity(_idle.Count + count);
+        for (int i = 0; i < count; i++)
+        {
+            // Built under an inactive object, so nothing in it starts until it is shown.
+            var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Root().transform);
+            var popup = made.GetComponent<MoneyPopup>();
+            if (popup is null)
+            {
+                SceneObject.Destroy(made);
+                return;
+            }
+
+            made.SetActive(false);
+            made.transform.SetParent(null, false);
+            _idle.Add(popup);
+        }
+    }
 
     /// <summary>Shows a pop-up of <paramref name="money"/> at a point, reusing a hidden one of the same template.</summary>
     public MoneyPopup? Show(Template template, Vector3 position, int money)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!ReferenceEquals(template, _template))
-        {
-            _idle.Clear();
-            _template = template;
-        }
-
+        UseTemplate(template);
         var popup = TakeIdle();
         if (popup is null)
         {
@@ -47,6 +69,21 @@ public sealed class MoneyPopupPool
     {
         popup.sceneObject.SetActive(false);
         _idle.Add(popup);
+    }
+
+    private void UseTemplate(Template template)
+    {
+        if (ReferenceEquals(template, _template)) return;
+        _idle.Clear();
+        _template = template;
+    }
+
+    private SceneObject Root()
+    {
+        if (_root.IsAlive()) return _root!;
+        _root = new SceneObject(RootName);
+        _root.SetActive(false);
+        return _root;
     }
 
     private MoneyPopup? TakeIdle()

@@ -47,6 +47,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Hit effects of each kind made while the menu shows: more than are ever up at once in a flight.</summary>
     public const int HitEffectsMadeAhead = 4;
 
+    /// <summary>Money pop-ups made while the menu shows: one lives under a second, payments come about once a second.</summary>
+    public const int MoneyPopupsMadeAhead = 4;
+
     public override void Awake() => SceneSingleton.Claim(ref _instance, this);
 
     public override void Start()
@@ -54,6 +57,7 @@ public sealed class LevelManager : Behaviour
         if (_instance != this || AssetsConfiguration.instance is not { } assets) return;
         hitEffects.MakeAhead(assets.buildingHitParticle_prefab, HitEffectsMadeAhead);
         hitEffects.MakeAhead(assets.smallObstacleHitParticle_prefab, HitEffectsMadeAhead);
+        _popups.MakeAhead(assets.moneyPopup_prefab, MoneyPopupsMadeAhead);
     }
 
     /// <summary>Shows a hit effect at a point, from the pool when there is a level to keep one.</summary>

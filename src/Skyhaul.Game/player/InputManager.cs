@@ -47,7 +47,11 @@ public sealed class InputManager : Behaviour
     public override void OnDisable() =>
         Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnGameStateChange);
 
-    public override void Start() => ResetTimers();
+    public override void Start()
+    {
+        ResetTimers();
+        MakeGreyOutsAhead();
+    }
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
@@ -80,11 +84,11 @@ public sealed class InputManager : Behaviour
             {
                 outOfEnergy = true;
                 var gui = GUIConfiguration.instance;
-                TweenColor(sliderFrameImage, gui.energyBarEmptyFrameGray);
-                TweenColor(sliderBackImage, gui.energyBarEmptyBackGray);
-                TweenColor(iconFrameImage, gui.energyBarEmptyFrameGray);
-                TweenColor(iconBackImage, gui.energyBarEmptyBackGray);
-                TweenColor(iconImage, gui.energyBarEmptyBackGray);
+                GreyOut(ref _greyFrame, sliderFrameImage, gui.energyBarEmptyFrameGray);
+                GreyOut(ref _greyBack, sliderBackImage, gui.energyBarEmptyBackGray);
+                GreyOut(ref _greyIconFrame, iconFrameImage, gui.energyBarEmptyFrameGray);
+                GreyOut(ref _greyIconBack, iconBackImage, gui.energyBarEmptyBackGray);
+                GreyOut(ref _greyIcon, iconImage, gui.energyBarEmptyBackGray);
                 links.OnOutOfEnergy();
             }
         }
@@ -127,9 +131,36 @@ public sealed class InputManager : Behaviour
         energySlider.value = Math.Clamp(share, 0f, 1f);
     }
 
-    private static void TweenColor(Image? image, Color to)
+    // Each part of the bar's grey-out, made at the start and stopped, and run again when the tank runs dry,
+    // so running dry in flight makes no tweens.
+    private KeptGreyOut _greyFrame, _greyBack, _greyIconFrame, _greyIconBack, _greyIcon;
+
+    private readonly record struct KeptGreyOut(TweenHandle Tween, Image Image, Color To);
+
+    private void MakeGreyOutsAhead()
     {
-        if (image is not null) Tween.Color(image, to, EmptyTweenTime);
+        if (sceneObject.engine.GetModule<TweenModule>() is null) return;
+        var gui = GUIConfiguration.instance;
+        _greyFrame = Ahead(sliderFrameImage, gui.energyBarEmptyFrameGray);
+        _greyBack = Ahead(sliderBackImage, gui.energyBarEmptyBackGray);
+        _greyIconFrame = Ahead(iconFrameImage, gui.energyBarEmptyFrameGray);
+        _greyIconBack = Ahead(iconBackImage, gui.energyBarEmptyBackGray);
+        _greyIcon = Ahead(iconImage, gui.energyBarEmptyBackGray);
+    }
+
+    private static KeptGreyOut Ahead(Image? image, Color to)
+    {
+        if (image is null) return default;
+        var tween = Tween.Color(image, to, EmptyTweenTime);
+        tween.Kill();
+        return new KeptGreyOut(tween, image, to);
+    }
+
+    private static void GreyOut(ref KeptGreyOut kept, Image? image, Color to)
+    {
+        if (image is null) return;
+        if (kept.Tween is { isActive: false } tween && ReferenceEquals(kept.Image, image) && kept.To == to) tween.Restart();
+        else kept = new KeptGreyOut(Tween.Color(image, to, EmptyTweenTime), image, to);
     }
 
     // A grey-out still running would paint over the fresh colours, so it is stopped first.

@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Skyhaul.Core;
 using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
+using Skyhaul.Platform.Tweens;
 using Skyhaul.Services;
 
 namespace Skyhaul.Player;
@@ -20,6 +20,11 @@ public sealed partial class PlayerControllerTransformMovement
     private const float LoseDelay = 1f;
     private const float LoseNormalLimit = 0.6f;
     private static readonly Vector3 HitEffectOffset = new(0f, 0f, 1f);
+
+    // The timer that hides the landing dust, made at the start and run again at the landing, so it makes nothing.
+    private TweenHandle? _dustTimer;
+    private SceneObject? _dustToHide;
+    private Action? _hideDust;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -57,43 +62,18 @@ public sealed partial class PlayerControllerTransformMovement
         links.TriggerHeavyImpact();
         links.PlaySfx(Sound.Landing, PitchType.Normal);
         myAnimator?.SetBool(isSkidingAnim_b, true);
-        StartRoutine(OnLandingAnim());
+        StartSlide();
         links.TakeDamage(Config.onLandingDamage);
         trialAndParticleGO?.SetActive(true);
-        var particle = landingParticle;
-        Later(landingParticleTime, () => particle?.SetActive(false));
-    }
-
-    private IEnumerator OnLandingAnim()
-    {
-        float timer = 0f;
-        float animTime = Config.landingSlideAnimTime;
-        float startSpeed = currentSpeed;
-        float damageTimer = 0f;
-        float damageDelay = SlideDamageDelay;
-        int slidingDamage = PlayerStepMath.SlidingDamage(Config.onSlidingDamagePerLevelPerTime, EnergyLevel);
-
-        while (timer < animTime)
+        if (_dustTimer is { isActive: false } timer && timer.duration == landingParticleTime)
         {
-            float dt = Time.deltaTime;
-            timer += dt;
-            currentSpeed = PlayerStepMath.SlideSpeed(startSpeed, timer, animTime);
-            nextPos = transform.position + new Vector3(0f, 0f, currentSpeed * dt);
-            myRigidbody?.MovePosition(nextPos);
-
-            damageTimer += dt;
-            if (damageTimer >= damageDelay)
-            {
-                // Whatever passed the tick is dropped, so the tick count depends on the step length.
-                damageTimer = 0f;
-                links.AddCurrentCoinsForDamage(slidingDamage, PlayerStepMath.SlideDestructionMoney(slidingDamage));
-                links.TakeDamage(slidingDamage);
-            }
-
-            yield return Wait.FixedStep;
+            _dustToHide = landingParticle;
+            timer.Restart().OnComplete(_hideDust!);
         }
-
-        OnPlayerStopped();
+        else
+        {
+            HideLater(landingParticle);
+        }
     }
 
     /// <summary>The hero has come to rest: pay the distance, let the villain go and schedule the win.</summary>
@@ -118,6 +98,20 @@ public sealed partial class PlayerControllerTransformMovement
         {
             Later(cfg.LevelEndNormalDelay, links.OnLevelWin);
         }
+    }
+
+    private void HideDust() => _dustToHide?.SetActive(false);
+
+    // Apart from the landing, so its closure is made only when the kept timer cannot serve.
+    private void HideLater(SceneObject? particle) => Later(landingParticleTime, () => particle?.SetActive(false));
+
+    /// <summary>Makes the dust's timer ahead and stops it; without a tween module there is nothing to make it on.</summary>
+    private void MakeDustTimer()
+    {
+        if (sceneObject.engine.GetModule<TweenModule>() is null) return;
+        _hideDust ??= HideDust;
+        _dustTimer = Tween.DelayedCall(landingParticleTime, _hideDust, unscaled: true).SetLink(sceneObject);
+        _dustTimer.Kill();
     }
 
     /// <summary>Throws every loose body near the hero about; the force doubles as the gathering radius.</summary>

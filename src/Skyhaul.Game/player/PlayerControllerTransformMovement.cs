@@ -86,6 +86,12 @@ public sealed partial class PlayerControllerTransformMovement : Behaviour
         currentGravity = 0f;
     }
 
+    public override void Start()
+    {
+        MakeDustTimer();
+        MakeSlideAhead();
+    }
+
     public override void OnEnable() =>
         Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStateChange);
 

@@ -27,6 +27,13 @@ public sealed class GUIGameplayPanel : Behaviour
 
     public static GUIGameplayPanel? instance => SceneSingleton.Live(_instance);
 
+    // The banner up now and the one timer that hides it, run again for each banner, so showing one makes nothing.
+    private SceneObject? _banner;
+    private TweenHandle? _bannerTimer;
+    private readonly Action _hideBanner;
+
+    public GUIGameplayPanel() => _hideBanner = HideBanner;
+
     /// <summary>True while the tutorial is up and the game frozen.</summary>
     public bool TutorialVisible => tutorialVisible;
 
@@ -39,6 +46,10 @@ public sealed class GUIGameplayPanel : Behaviour
     {
         // A zero step would be restored as "physics stopped for good"; keep the last running step then.
         if (Time.fixedDeltaTime > 0) baseFixedDeltaTime = Time.fixedDeltaTime;
+        // The banners' timer is made here and stopped, so the first banner of a flight only runs it.
+        if (sceneObject.engine.GetModule<TweenModule>() is null) return;
+        _bannerTimer = Tween.DelayedCall(feedbackAnimTime, _hideBanner, unscaled: true).SetLink(sceneObject);
+        _bannerTimer.Kill();
     }
 
     public override void OnDestroy()
@@ -93,10 +104,31 @@ public sealed class GUIGameplayPanel : Behaviour
         if (feedbackIsVisible) return;
         feedbackIsVisible = true;
         banner?.SetActive(true);
+        if (_bannerTimer is { isActive: false } timer && timer.duration == feedbackAnimTime)
+        {
+            _banner = banner;
+            timer.Restart().OnComplete(_hideBanner);
+            return;
+        }
+
+        HideLater(banner);
+    }
+
+    /// <summary>
+    /// A timer of its own, for when the kept one is busy (a banner forced up over another) or was made for
+    /// another length. Apart from <see cref="ShowFeedback"/>, so its closure is made only then.
+    /// </summary>
+    private void HideLater(SceneObject? banner) =>
         Tween.DelayedCall(feedbackAnimTime, () =>
         {
             banner?.SetActive(false);
             feedbackIsVisible = false;
         }, unscaled: true).SetLink(sceneObject);
+
+    private void HideBanner()
+    {
+        _banner?.SetActive(false);
+        _banner = null;
+        feedbackIsVisible = false;
     }
 }

@@ -33,19 +33,38 @@ public readonly record struct BlendDefinition(BlendStyle style, float seconds)
 /// <summary>A blend under way: from a frozen snapshot of what was shown to a live camera.</summary>
 public sealed class CameraBlend
 {
-    public CameraBlend(CameraState from, VirtualCameraBase to, BlendDefinition definition)
+    public CameraBlend(CameraState from, VirtualCameraBase to, BlendDefinition definition) => Begin(from, to, definition);
+
+    /// <summary>A blend to begin later (see <see cref="Begin"/>), made with the brain that will use it.</summary>
+    internal CameraBlend()
+    {
+    }
+
+    /// <summary>What was on screen when the blend began (itself perhaps mid-way through another blend).</summary>
+    public CameraState from { get; private set; }
+
+    public VirtualCameraBase to { get; private set; } = null!;
+
+    public BlendDefinition definition { get; private set; }
+
+    /// <summary>The kept blend <paramref name="spare"/> begun again (and taken), or a new one when none is kept.</summary>
+    internal static CameraBlend From(ref CameraBlend? spare, CameraState from, VirtualCameraBase to, BlendDefinition definition)
+    {
+        var blend = spare;
+        spare = null;
+        if (blend is null) return new CameraBlend(from, to, definition);
+        blend.Begin(from, to, definition);
+        return blend;
+    }
+
+    /// <summary>Starts the blend over between other cameras: a camera keeps its last blend for the next switch.</summary>
+    internal void Begin(CameraState from, VirtualCameraBase to, BlendDefinition definition)
     {
         this.from = from;
         this.to = to;
         this.definition = definition;
+        elapsed = 0f;
     }
-
-    /// <summary>What was on screen when the blend began (itself perhaps mid-way through another blend).</summary>
-    public CameraState from { get; }
-
-    public VirtualCameraBase to { get; }
-
-    public BlendDefinition definition { get; }
 
     public float elapsed { get; private set; }
 

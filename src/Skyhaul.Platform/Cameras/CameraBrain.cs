@@ -20,6 +20,9 @@ public sealed class CameraBrain : Behaviour
     private readonly List<CustomBlend> _customBlends = new();
     private readonly Action<HapticPulse> _onPulse;
     private CameraBlend? _blend;
+
+    // The last blend once it is over, begun again at the next switch, so a switch (the landing's) makes none.
+    private CameraBlend? _spareBlend = new();
     private bool _hasOutput;
 
     public BlendDefinition defaultBlend { get; set; } = new(BlendStyle.EaseInOut, 1f);
@@ -87,7 +90,9 @@ public sealed class CameraBrain : Behaviour
         if (best != ActiveCamera)
         {
             var blend = best is null || ActiveCamera is null ? BlendDefinition.Cut : BlendBetween(ActiveCamera, best);
-            _blend = _hasOutput && best is not null && !blend.IsCut ? new CameraBlend(Output, best, blend) : null;
+            var previous = _blend;
+            _blend = _hasOutput && best is not null && !blend.IsCut ? CameraBlend.From(ref _spareBlend, Output, best, blend) : null;
+            if (previous is not null) _spareBlend = previous;
             ActiveCamera = best;
         }
         else if (_blend is not null)
@@ -102,7 +107,11 @@ public sealed class CameraBrain : Behaviour
         }
 
         Output = _blend?.Evaluate() ?? ActiveCamera.State;
-        if (_blend is { isDone: true }) _blend = null;
+        if (_blend is { isDone: true })
+        {
+            _spareBlend = _blend;
+            _blend = null;
+        }
         _hasOutput = true;
 
         shake.Advance(shakeDeltaTime);

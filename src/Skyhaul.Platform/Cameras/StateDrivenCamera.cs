@@ -14,6 +14,9 @@ public sealed class StateDrivenCamera : VirtualCameraBase
 {
     private readonly List<StateCameraInstruction> _instructions = new();
     private CameraBlend? _blend;
+
+    // The last blend once it is over, begun again at the next switch (the landing's), so a switch makes none.
+    private CameraBlend? _spareBlend = new();
     private bool _hasState;
 
     /// <summary>The animator whose current state picks the camera; <see cref="stateSource"/> wins if both are set.</summary>
@@ -53,9 +56,11 @@ public sealed class StateDrivenCamera : VirtualCameraBase
         if (chosen != LiveChild)
         {
             var blend = instruction?.blend ?? defaultBlend;
+            var previous = _blend;
             _blend = LiveChild is not null && chosen is not null && _hasState && !snap && !blend.IsCut
-                ? new CameraBlend(State, chosen, blend)
+                ? CameraBlend.From(ref _spareBlend, State, chosen, blend)
                 : null;
+            if (previous is not null) _spareBlend = previous;
             LiveChild = chosen;
         }
         else if (_blend is not null)
@@ -66,12 +71,17 @@ public sealed class StateDrivenCamera : VirtualCameraBase
         if (LiveChild is null)
         {
             State = new CameraState(transform.position, transform.rotation, State.fieldOfView > 0 ? State.fieldOfView : 60f);
+            if (_blend is not null) _spareBlend = _blend;
             _blend = null;
         }
         else
         {
             State = _blend?.Evaluate() ?? LiveChild.State;
-            if (_blend is { isDone: true }) _blend = null;
+            if (_blend is { isDone: true })
+            {
+                _spareBlend = _blend;
+                _blend = null;
+            }
         }
 
         _hasState = true;

@@ -49,6 +49,7 @@ public sealed partial class Engine
         RunUpdate(_lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
 
         // 5. Render and the debug GUI pass.
+        DrawsThisFrame = renderer is not null;
         if (Profile is null)
             foreach (var m in _modules) m.OnBeforeRender();
         else RunModulesTimed("OnBeforeRender", static m => m.OnBeforeRender());
@@ -87,6 +88,7 @@ public sealed partial class Engine
 
             Time.InFixedStep = true;
             Time.FixedTime += step;
+            _fixedStepIndex++;
             try
             {
                 RunUpdate(_fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
@@ -110,21 +112,6 @@ public sealed partial class Engine
     {
         if (on) _interpolated.Add(t);
         else _interpolated.Remove(t);
-    }
-
-    private void RecordInterpolatedPoses()
-    {
-        if (_interpolated.Count == 0) return;
-        // One pass over the set: the destroyed are noted and dropped after it.
-        foreach (var t in _interpolated)
-        {
-            if (t.sceneObject.IsDestroyed) _destroyedInterpolated.Add(t);
-            else t.RecordStepPose();
-        }
-
-        if (_destroyedInterpolated.Count == 0) return;
-        foreach (var t in _destroyedInterpolated) _interpolated.Remove(t);
-        _destroyedInterpolated.Clear();
     }
 
     private void RunPendingStarts()

@@ -26,8 +26,6 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double DueAt)> _timedDestroys = new();
-    private readonly HashSet<Transform> _interpolated = new();
-    private readonly List<Transform> _destroyedInterpolated = new();
     private int _batchDepth;
 
     /// <summary>Counts the changes that can let a waiting behaviour start (a new one, an activation, an enable).</summary>
@@ -60,6 +58,9 @@ public sealed partial class Engine : IDisposable
     public static bool HasCurrent => (_threadCurrent ?? _current) is { _disposed: false };
 
     public EngineOptions Options { get; }
+
+    /// <summary>Whether this frame ends in a picture (a window draws it); a headless frame has nothing to lay out for one.</summary>
+    public bool DrawsThisFrame { get; private set; }
 
     /// <summary>Set by a bench to take frames apart by behaviour, module and physics pass; null in the game.</summary>
     public FrameProfile? Profile { get; set; }

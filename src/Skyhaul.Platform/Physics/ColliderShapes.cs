@@ -43,4 +43,12 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape inne
     public Collider Collider { get; } = collider;
 
     public bool IsTrigger { get; } = collider.isTrigger;
+
+    /// <summary>Places the wrapped shape again (off a body, before it joins one), keeping this shape and its id.</summary>
+    public ColliderOffsetShape PlaceAt(JVector translation, JMatrix rotation)
+    {
+        Translation = translation;
+        Transformation = rotation;
+        return this;
+    }
 }

@@ -138,7 +138,16 @@ public sealed partial class PhysicsWorld
         {
             if (c.Live || c.Shape is not null || c.SpareShape is not null) continue;
             c.SpareShape = c.CreateShape(c.transform.lossyScale);
-            if (c.GetComponentInParent<Rigidbody>() is not null || c.ParkedStaticBody is not null) continue;
+            if (c.GetComponentInParent<Rigidbody>() is { } home)
+            {
+                // A box off its body's centre (a chimney's) joins it wrapped: the wrapper is made ahead too.
+                var t = c.transform;
+                var (offset, turn) = PlacementOn(home.transform, t.TransformPoint(c.center), Quaternion.Normalize(t.rotation * c.AxisTurn));
+                if (IsOffset(offset, turn)) c.SpareShape = new ColliderOffsetShape(c, c.SpareShape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+                continue;
+            }
+
+            if (c.ParkedStaticBody is not null) continue;
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Tag = c;
@@ -287,6 +296,7 @@ public sealed partial class PhysicsWorld
         var axisTurn = c.AxisTurn;
         var worldTurn = Quaternion.Normalize(t.rotation * axisTurn);
         var worldCenter = t.TransformPoint(c.center);
+        var spareWrapper = TakeSpareWrapper(c);
 
         RigidBodyShape shape;
         if (home is null)
@@ -312,13 +322,15 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var bodyTransform = home.transform;
-            var inverse = Quaternion.Inverse(bodyTransform.rotation);
-            var offset = Vector3.Transform(worldCenter - bodyTransform.position, inverse);
-            var turn = Quaternion.Normalize(inverse * worldTurn);
+            var (offset, turn) = PlacementOn(home.transform, worldCenter, worldTurn);
             shape = c.ReuseSpareShape(scale) ?? c.CreateShape(scale);
-            if (!JitterMath.NearlyEqual(offset, Vector3.Zero) || !JitterMath.NearlyEqual(turn, Quaternion.Identity))
-                shape = new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            if (IsOffset(offset, turn))
+            {
+                // The wrapper kept with the box (made ahead, or left by the last time it joined) is placed again.
+                shape = spareWrapper is not null && ReferenceEquals(spareWrapper.OriginalShape, shape)
+                    ? spareWrapper.PlaceAt(offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()))
+                    : new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            }
             home.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             home.Colliders.Add(c);
             c.BuiltOffset = offset;
@@ -335,6 +347,28 @@ public sealed partial class PhysicsWorld
         AddWatched(c);
         if (c.isTrigger) AddTrigger(c);
         else RemoveTrigger(c);
+    }
+
+    /// <summary>Where a collider sits on a body: its centre and turn in the body's own frame.</summary>
+    private static (Vector3 Offset, Quaternion Turn) PlacementOn(Transform body, Vector3 worldCenter, Quaternion worldTurn)
+    {
+        var inverse = Quaternion.Inverse(body.rotation);
+        return (Vector3.Transform(worldCenter - body.position, inverse), Quaternion.Normalize(inverse * worldTurn));
+    }
+
+    private static bool IsOffset(Vector3 offset, Quaternion turn) =>
+        !JitterMath.NearlyEqual(offset, Vector3.Zero) || !JitterMath.NearlyEqual(turn, Quaternion.Identity);
+
+    /// <summary>
+    /// A spare shape that wraps a box placed off its body is taken apart: the box inside is sized again as
+    /// any spare is, and the wrapper is handed back to be placed again (null when it cannot be used again).
+    /// </summary>
+    private static ColliderOffsetShape? TakeSpareWrapper(Collider c)
+    {
+        if (c.SpareShape is not ColliderOffsetShape wrapper) return null;
+        bool usable = wrapper.RigidBody is null && wrapper.IsTrigger == c.isTrigger;
+        c.SpareShape = usable ? wrapper.OriginalShape : null;
+        return usable ? wrapper : null;
     }
 
     private void Detach(Collider c)

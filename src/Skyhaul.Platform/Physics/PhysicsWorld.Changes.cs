@@ -62,16 +62,39 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         }
 
         _changedTransforms.Clear();
-        // The same bodies tend to move in the same order frame after frame (the shrinking chunks, a rig's limbs).
-        if (!InIndexOrder(_syncBodies)) _syncBodies.Sort(ByIndex);
+        SortByIndex(_syncBodies);
         if (_syncStatics.Count > 1) _syncStatics.Sort(ByStaticIndex);
     }
 
-    private static bool InIndexOrder(List<Rigidbody> bodies)
+    private int[] _syncKeys = new int[64];
+    private Rigidbody[] _syncSorted = new Rigidbody[64];
+
+    /// <summary>
+    /// Into body-list order, by the bodies' indexes as plain numbers (no comparer called per pair); the same
+    /// bodies tend to move in the same order frame after frame (the shrinking chunks, a rig's limbs), and a
+    /// list already in order is left as it is.
+    /// </summary>
+    private void SortByIndex(List<Rigidbody> bodies)
     {
-        for (int i = 1; i < bodies.Count; i++)
-            if (bodies[i - 1].Index > bodies[i].Index) return false;
-        return true;
+        int count = bodies.Count;
+        bool ordered = true;
+        for (int i = 1; i < count && ordered; i++) ordered = bodies[i - 1].Index < bodies[i].Index;
+        if (ordered) return;
+        if (_syncKeys.Length < count)
+        {
+            _syncKeys = new int[Math.Max(count, _syncKeys.Length * 2)];
+            _syncSorted = new Rigidbody[_syncKeys.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _syncKeys[i] = bodies[i].Index;
+            _syncSorted[i] = bodies[i];
+        }
+
+        Array.Sort(_syncKeys, _syncSorted, 0, count);
+        for (int i = 0; i < count; i++) bodies[i] = _syncSorted[i];
+        Array.Clear(_syncSorted, 0, count);
     }
 
     private void AddSyncBody(Rigidbody rb, int pass)

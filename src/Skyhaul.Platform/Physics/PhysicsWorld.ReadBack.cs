@@ -5,10 +5,11 @@ namespace Skyhaul.Platform.Physics;
 
 /// <summary>
 /// What reads a step's results: the write-back of the moved bodies and the trigger pass. Stepping on the
-/// library's worker threads, they run inside the step, in its last stage: the library sends its workers to
-/// sleep only when the step returns, and a worker that has gone to sleep costs the next step a wake-up and
-/// a slower start, so the shorter the time between one step's end and the next one's start, the less of
-/// that. Callbacks wait until the step has returned, as game code may change the world in them.
+/// library's worker threads, they run inside the step, in its last stage, and so does the record of the
+/// poses drawn between steps: the library sends its workers to sleep only when the step returns, and a
+/// worker that has gone to sleep costs the next step a wake-up and a slower start, so the shorter the time
+/// between one step's end and the next one's start, the less of that. Callbacks wait until the step has
+/// returned, as game code may change the world in them (what they move is recorded again at the step's end).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -33,6 +34,8 @@ public sealed partial class PhysicsWorld
         try
         {
             ReadBack();
+            // The poses drawn between steps too, while the transforms just written are at hand.
+            Engine.RecordStepPosesEarly();
         }
         finally
         {

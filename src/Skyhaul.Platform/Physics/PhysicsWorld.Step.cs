@@ -9,7 +9,6 @@ namespace Skyhaul.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<Rigidbody> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
 
     // Bodies that asked for a push or a move since the last step, and the kinematic ones among them with a target.
     private readonly List<Rigidbody> _motionQueue = new();
@@ -219,7 +218,7 @@ public sealed partial class PhysicsWorld
         _targeted.Clear();
         if (_motionQueue.Count == 0) return;
         EnsureBodyIndexes();
-        if (_motionQueue.Count > 1) _motionQueue.Sort(ByIndex);
+        SortByIndex(_motionQueue);
         foreach (var rb in _motionQueue)
         {
             rb.MotionQueued = false;
@@ -298,7 +297,7 @@ public sealed partial class PhysicsWorld
                 if (rb.Body is not null && rb.World == this && rb.VisitedStep != visit) _ordered.Add(rb);
             foreach (var rb in _nested)
                 if (rb.VisitedStep != visit) _ordered.Add(rb);
-            if (_ordered.Count > 1) _ordered.Sort(ByIndex);
+            SortByIndex(_ordered);
             for (int i = 0; i < _ordered.Count; i++)
             {
                 var rb = _ordered[i];

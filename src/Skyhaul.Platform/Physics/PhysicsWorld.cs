@@ -212,17 +212,19 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>
     /// A library world whose tree keeps only the pairs of boxes that can ever push each other, and without
     /// the library's filter of triangle-edge contacts: our colliders are boxes, spheres and capsules, for
-    /// which it passes every contact, so it was a test per contact for nothing.
+    /// which it passes every contact, so it was a test per contact for nothing. Its tree has room ahead
+    /// for the nodes it frees (see <see cref="LibraryRoom"/>).
     /// </summary>
     private static World NewWorld()
     {
         var world = new World { NarrowPhaseFilter = null };
         world.DynamicTree.Filter = TreeFilter.KeepsPair;
+        LibraryRoom.Reserve(world);
         return world;
     }
 
     private void UpdateFilter() =>
-        _world.BroadPhaseFilter = _triggers.Count > 0 || _ignoredPairCount > 0 || _jointPairs.Count > 0 ? _filter : null;
+        _world.BroadPhaseFilter = _ignoredPairCount > 0 || _jointPairs.Count > 0 ? _filter : null;
 
     private static void CheckLayer(int layer)
     {

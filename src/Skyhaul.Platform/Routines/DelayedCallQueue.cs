@@ -13,8 +13,8 @@ public sealed class DelayedCallQueue
 
     public int Count => _entries.Count;
 
-    internal void Add(Behaviour owner, string name, MethodInfo method, float delay) =>
-        _entries.Add(new Entry(owner, name, method, Time.time + Math.Max(0f, delay)));
+    internal void Add(Behaviour owner, string name, Action<Behaviour> call, float delay) =>
+        _entries.Add(new Entry(owner, name, call, Time.time + Math.Max(0f, delay)));
 
     internal void Cancel(Behaviour owner, string? name)
     {
@@ -61,16 +61,20 @@ public sealed class DelayedCallQueue
             if (entry.Owner.IsDestroyed || !entry.Owner.sceneObject.activeInHierarchy) continue;
             try
             {
-                entry.Method.Invoke(entry.Owner, null);
+                entry.Call(entry.Owner);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
                 _engine.ReportException(e.InnerException, entry.Owner, $"delayed call {entry.Name}");
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(e, entry.Owner, $"delayed call {entry.Name}");
             }
         }
 
         _due.Clear();
     }
 
-    private readonly record struct Entry(Behaviour Owner, string Name, MethodInfo Method, double DueAt);
+    private readonly record struct Entry(Behaviour Owner, string Name, Action<Behaviour> Call, double DueAt);
 }

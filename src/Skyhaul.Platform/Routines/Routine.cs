@@ -13,7 +13,18 @@ public sealed class Routine
 
     public Behaviour Owner { get; }
 
-    internal IEnumerator Steps { get; }
+    internal IEnumerator Steps { get; private set; }
+
+    /// <summary>Makes a finished handle run <paramref name="steps"/> from the start, as a new one would.</summary>
+    internal void Reuse(IEnumerator steps)
+    {
+        Steps = steps;
+        IsRunning = true;
+        WaitKind = RoutineWaitKind.NextFrame;
+        ResumeAt = 0;
+        Condition = null;
+        Awaited = null;
+    }
 
     public bool IsRunning { get; internal set; } = true;
 

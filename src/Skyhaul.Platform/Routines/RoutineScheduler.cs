@@ -18,9 +18,19 @@ public sealed class RoutineScheduler
 
     public int Count => _frame.Count + _fixed.Count + _endOfFrame.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator steps)
+    internal Routine Start(Behaviour owner, IEnumerator steps, Routine? reuse = null)
     {
-        var routine = new Routine(owner, steps);
+        Routine routine;
+        if (reuse is { IsRunning: false } && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Reuse(steps);
+        }
+        else
+        {
+            routine = new Routine(owner, steps);
+        }
+
         Advance(routine);
         return routine;
     }

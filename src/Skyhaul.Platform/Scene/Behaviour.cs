@@ -58,11 +58,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a routine: runs it to its first wait now, then resumes it as its waits say.</summary>
-    public Routine StartRoutine(IEnumerator steps)
+    public Routine StartRoutine(IEnumerator steps) => StartRoutine(steps, null);
+
+    /// <summary>
+    /// Starts a routine in <paramref name="reuse"/>, a finished handle of this behaviour's, instead of a new
+    /// one (a new one when it is still running or another's). For a routine run again and again by its owner,
+    /// which keeps the handle to itself: anything else still holding it would see it run again.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator steps, Routine? reuse)
     {
         if (!isActiveAndEnabled && !sceneObject.activeInHierarchy)
             throw new InvalidOperationException($"cannot start a routine on inactive object \"{name}\"");
-        return sceneObject.engine.Routines.Start(this, steps);
+        return sceneObject.engine.Routines.Start(this, steps, reuse);
     }
 
     public void StopRoutine(Routine? routine)
@@ -76,14 +83,14 @@ public abstract class Behaviour : Component
     /// <summary>Calls the named parameterless method of this behaviour after a delay of game time.</summary>
     public void DelayCall(string methodName, float delaySeconds)
     {
-        var method = BehaviourCallbacks.FindNamedMethod(GetType(), methodName);
-        if (method is null)
+        var call = BehaviourCallbacks.FindNamedCall(GetType(), methodName);
+        if (call is null)
         {
             Log.Error($"{GetType().Name} has no method \"{methodName}\" to call later");
             return;
         }
 
-        sceneObject.engine.DelayedCalls.Add(this, methodName, method, delaySeconds);
+        sceneObject.engine.DelayedCalls.Add(this, methodName, call, delaySeconds);
     }
 
     public void CancelDelayedCall(string? methodName = null) => sceneObject.engine.DelayedCalls.Cancel(this, methodName);
@@ -95,6 +102,8 @@ public abstract class Behaviour : Component
 internal sealed class BehaviourCallbacks
 {
     private static readonly Dictionary<Type, BehaviourCallbacks> Cache = new();
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> NamedCalls = new();
+    private static readonly MethodInfo OpenCallMethod = typeof(BehaviourCallbacks).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public bool Update { get; private init; }
     public bool FixedUpdate { get; private init; }
@@ -130,6 +139,35 @@ internal sealed class BehaviourCallbacks
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A call of the named parameterless method on any behaviour of <paramref name="type"/>, made once per type
+    /// and name: a delayed call then finds and runs its method without reflection (which searched the type
+    /// on every call, and allocates as it switches how it invokes a method).
+    /// </summary>
+    public static Action<Behaviour>? FindNamedCall(Type type, string name)
+    {
+        lock (NamedCalls)
+        {
+            if (NamedCalls.TryGetValue((type, name), out var known)) return known;
+            var call = FindNamedMethod(type, name) is { } method ? MakeCall(method) : null;
+            NamedCalls[(type, name)] = call;
+            return call;
+        }
+    }
+
+    // Apart from the lookup, so the closure of the fallback is made only when it is needed.
+    private static Action<Behaviour> MakeCall(MethodInfo method) =>
+        method.ReturnType == typeof(void) && method.DeclaringType is { } declaring
+            ? (Action<Behaviour>)OpenCallMethod.MakeGenericMethod(declaring).Invoke(null, [method])!
+            : b => method.Invoke(b, null);
+
+    // T is the method's own type, a behaviour or one of its bases.
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
     }
 
     private static bool Overrides(Type type, string method)

@@ -19,10 +19,15 @@ public sealed class Transform
     // The world rotation, worked out when first asked for after a change (physics reads it for every body it touches).
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+
+    // The inverse of the world matrix, likewise: a container's chunks written back one after another each ask for it.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private bool _interpolate;
     private Matrix4x4 _previousStepWorld = Matrix4x4.Identity;
     private Matrix4x4 _currentStepWorld = Matrix4x4.Identity;
     private int _recordedVersion = -1;
+    private long _poseStep = -1;
     private bool _poseSettled;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
@@ -88,10 +93,22 @@ public sealed class Transform
         }
     }
 
-    internal void RecordStepPose()
+    /// <param name="step">The fixed step being recorded; a second record in one step moves only that step's pose.</param>
+    internal void RecordStepPose(long step)
     {
+        if (_poseStep == step)
+        {
+            // Recorded earlier in this step and changed since: the step ends where it is now.
+            if (Version == _recordedVersion) return;
+            _recordedVersion = Version;
+            _poseSettled = false;
+            _currentStepWorld = localToWorldMatrix;
+            return;
+        }
+
         // Unchanged since the last two records (a sleeping chunk): both poses already hold where it is.
         if (Version == _recordedVersion && _poseSettled) return;
+        _poseStep = step;
         _poseSettled = Version == _recordedVersion;
         _recordedVersion = Version;
         _previousStepWorld = _currentStepWorld;
@@ -193,8 +210,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (_inverseDirty)
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out _worldToLocal);
+            _inverseDirty = false;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
@@ -326,10 +348,12 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (_interpolate) sceneObject.engine.NoteInterpolatedChange();
         if (Watcher is { } watcher && !WatchQueued) watcher.TransformChanged(this);
-        if (_dirty && _rotationDirty && _children.Count == 0) return;
+        if (_dirty && _rotationDirty && _inverseDirty && _children.Count == 0) return;
         _dirty = true;
         _rotationDirty = true;
+        _inverseDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }
 

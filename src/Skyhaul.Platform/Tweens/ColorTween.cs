@@ -4,7 +4,7 @@ namespace Skyhaul.Platform.Tweens;
 internal sealed class ColorTween : TweenHandle
 {
     private readonly IColorTarget _target;
-    private readonly Color _from;
+    private Color _from;
     private readonly Color _to;
 
     public ColorTween(IColorTarget target, Color to, float seconds) : base(seconds, unscaled: false)
@@ -17,6 +17,8 @@ internal sealed class ColorTween : TweenHandle
     public override object target => _target;
 
     protected override bool TargetAlive => Tween.IsAlive(_target);
+
+    protected override void TakeStart() => _from = _target.color;
 
     protected override void Apply(float share) => _target.color = Color.LerpUnclamped(_from, _to, share);
 }

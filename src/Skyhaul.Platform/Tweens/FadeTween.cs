@@ -4,7 +4,7 @@ namespace Skyhaul.Platform.Tweens;
 internal sealed class FadeTween : TweenHandle
 {
     private readonly IAlphaTarget _target;
-    private readonly float _from;
+    private float _from;
     private readonly float _to;
 
     public FadeTween(IAlphaTarget target, float to, float seconds) : base(seconds, unscaled: false)
@@ -17,6 +17,8 @@ internal sealed class FadeTween : TweenHandle
     public override object target => _target;
 
     protected override bool TargetAlive => Tween.IsAlive(_target);
+
+    protected override void TakeStart() => _from = _target.alpha;
 
     protected override void Apply(float share) => _target.alpha = _from + (_to - _from) * share;
 }

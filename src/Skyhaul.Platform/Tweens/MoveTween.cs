@@ -6,7 +6,7 @@ namespace Skyhaul.Platform.Tweens;
 internal sealed class MoveTween : TweenHandle
 {
     private readonly Transform _transform;
-    private readonly Vector3 _from;
+    private Vector3 _from;
     private readonly Vector3 _to;
 
     public MoveTween(Transform transform, Vector3 to, float seconds) : base(seconds, unscaled: false)
@@ -19,6 +19,8 @@ internal sealed class MoveTween : TweenHandle
     public override object target => _transform;
 
     protected override bool TargetAlive => !_transform.sceneObject.IsDestroyed;
+
+    protected override void TakeStart() => _from = _transform.position;
 
     protected override void Apply(float share) => _transform.position = _from + (_to - _from) * share;
 }

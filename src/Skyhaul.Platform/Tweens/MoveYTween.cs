@@ -4,7 +4,7 @@ namespace Skyhaul.Platform.Tweens;
 internal sealed class MoveYTween : TweenHandle
 {
     private readonly Transform _transform;
-    private readonly float _from;
+    private float _from;
     private readonly float _to;
 
     public MoveYTween(Transform transform, float toY, float seconds) : base(seconds, unscaled: false)
@@ -17,6 +17,8 @@ internal sealed class MoveYTween : TweenHandle
     public override object target => _transform;
 
     protected override bool TargetAlive => !_transform.sceneObject.IsDestroyed;
+
+    protected override void TakeStart() => _from = _transform.position.Y;
 
     protected override void Apply(float share)
     {

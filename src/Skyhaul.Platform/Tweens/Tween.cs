@@ -56,7 +56,7 @@ public static class Tween
     public static void ReleaseHeld(List<TweenHandle> held)
     {
         foreach (var tween in held)
-            if (tween.isActive) tween.SetUnscaled(true);
+            if (tween.isActive) tween.MoveClock(true);
         held.Clear();
     }
 

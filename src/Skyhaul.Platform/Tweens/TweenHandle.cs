@@ -16,7 +16,11 @@ public abstract class TweenHandle
     {
         this.duration = float.IsNaN(duration) || duration < 0 ? 0f : duration;
         this.unscaled = unscaled;
+        _chosenUnscaled = unscaled;
     }
+
+    // The clock the tween was set to run on; a pause moves running tweens off the real clock for a while.
+    private bool _chosenUnscaled;
 
     public float duration { get; }
 
@@ -59,11 +63,18 @@ public abstract class TweenHandle
     /// <summary>Moves the tween to the unscaled clock (or back), keeping the time it has run so far.</summary>
     public TweenHandle SetUnscaled(bool value = true)
     {
-        if (value == unscaled) return this;
-        var ran = ClockNow() - _startTime;
-        unscaled = value;
-        _startTime = ClockNow() - ran;
+        _chosenUnscaled = value;
+        MoveClock(value);
         return this;
+    }
+
+    /// <summary>Moves the tween between clocks keeping the time it has run, without changing the clock it was set to.</summary>
+    internal void MoveClock(bool toUnscaled)
+    {
+        if (toUnscaled == unscaled) return;
+        var ran = ClockNow() - _startTime;
+        unscaled = toUnscaled;
+        _startTime = ClockNow() - ran;
     }
 
     /// <summary>Adds a callback run once when the tween reaches its end; a killed tween never runs it.</summary>
@@ -91,6 +102,32 @@ public abstract class TweenHandle
         }
 
         isActive = false;
+    }
+
+    /// <summary>
+    /// Runs an ended tween (finished or killed) again, from where its target is now, with the same settings,
+    /// counting from now on the clock it was set to. Callbacks left from its last run are dropped, so add
+    /// them again. An owner that keeps one tween and runs it again each time makes no garbage, where a new
+    /// tween would; one made ahead and killed at once waits for its first run this way.
+    /// </summary>
+    public TweenHandle Restart()
+    {
+        if (isActive) throw new InvalidOperationException("a running tween cannot be restarted; kill it first");
+        var module = _module ?? throw new InvalidOperationException("a tween that never ran cannot be restarted");
+        isComplete = false;
+        _onComplete = null;
+        unscaled = _chosenUnscaled;
+        TakeStart();
+        module.Add(this);
+        return this;
+    }
+
+    /// <summary>Set while the module's list holds the tween (an ended one stays there until the end of the pass).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Reads the target's value to start from again, for <see cref="Restart"/>.</summary>
+    protected virtual void TakeStart()
+    {
     }
 
     internal void Start(TweenModule module)

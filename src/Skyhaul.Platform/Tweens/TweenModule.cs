@@ -49,13 +49,21 @@ public sealed class TweenModule : EngineModule
 
     public override void OnShutdown()
     {
-        foreach (var t in _tweens) t.Kill();
+        foreach (var t in _tweens)
+        {
+            t.Kill();
+            t.Listed = false;
+        }
+
         _tweens.Clear();
     }
 
     internal void Add(TweenHandle tween)
     {
         tween.Start(this);
+        // A tween restarted before the pass dropped it keeps its place in the list.
+        if (tween.Listed) return;
+        tween.Listed = true;
         _tweens.Add(tween);
     }
 
@@ -81,7 +89,7 @@ public sealed class TweenModule : EngineModule
         foreach (var t in _tweens)
         {
             if (!t.isActive || !t.unscaled) continue;
-            t.SetUnscaled(false);
+            t.MoveClock(false);
             held.Add(t);
         }
 
@@ -103,7 +111,12 @@ public sealed class TweenModule : EngineModule
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (!t.isActive) continue;
+            if (!t.isActive)
+            {
+                t.Listed = false;
+                continue;
+            }
+
             _tweens[write++] = t;
         }
 

@@ -6,7 +6,7 @@ namespace Skyhaul.Platform.Tweens;
 internal sealed class VolumeTween : TweenHandle
 {
     private readonly AudioSource _source;
-    private readonly float _from;
+    private float _from;
     private readonly float _to;
 
     public VolumeTween(AudioSource source, float to, float seconds) : base(seconds, unscaled: false)
@@ -19,6 +19,8 @@ internal sealed class VolumeTween : TweenHandle
     public override object target => _source;
 
     protected override bool TargetAlive => _source.IsLive;
+
+    protected override void TakeStart() => _from = _source.volume;
 
     protected override void Apply(float share) => _source.volume = _from + (_to - _from) * share;
 }

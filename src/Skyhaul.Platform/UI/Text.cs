@@ -9,8 +9,10 @@ namespace Skyhaul.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    // The two layouts that take turns, made with the text: a label first laid out in flight (a pop-up's
+    // amount, a counter coming into view) then makes none.
+    private readonly TextLayout _first = new(), _second = new();
     private TextLayout? _layout;
-    private TextLayout? _spare;
     private (string Text, float Px, float W, float H, TextAlignment Align, bool Wrap, bool Shrink, float Spacing, ITextMeasurer? M) _key;
 
     public Text() => raycastTarget = false;
@@ -54,9 +56,8 @@ public sealed class Text : Graphic
         var key = (text ?? "", fontSize * pixelScale, screenRect.width, screenRect.height, alignment, wrap, shrinkToFit, lineSpacing, measurer);
         if (_layout is not null && key == _key) return _layout;
         _key = key;
-        var next = _spare ?? new TextLayout();
+        var next = ReferenceEquals(_layout, _first) ? _second : _first;
         next.Fill(key.Item1, key.Item2, lineSpacing, screenRect.width, screenRect.height, alignment, wrap, shrinkToFit, measurer);
-        _spare = _layout;
         _layout = next;
         return _layout;
     }

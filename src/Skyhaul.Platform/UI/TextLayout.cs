@@ -12,8 +12,11 @@ public readonly record struct TextLine(string text, float x, float y, float widt
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextLine> _lines = new();
-    private readonly List<(int Start, int Length, float Width)> _raw = new();
+    /// <summary>Lines a layout has room for from the start; most labels are one or two.</summary>
+    private const int LinesAhead = 4;
+
+    private readonly List<TextLine> _lines = new(LinesAhead);
+    private readonly List<(int Start, int Length, float Width)> _raw = new(LinesAhead);
 
     public IReadOnlyList<TextLine> lines => _lines;
 

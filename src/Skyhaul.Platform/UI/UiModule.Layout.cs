@@ -27,6 +27,11 @@ public sealed partial class UiModule
         foreach (var (canvas, _) in _sorted) LayoutCanvas(canvas);
 
         // Buttons tint their target graphics for the pressed and disabled looks, once every graphic was reset.
+        ApplyTints();
+    }
+
+    private void ApplyTints()
+    {
         foreach (var sel in _selectables)
             if (sel.targetGraphic is { } g && !g.IsDestroyed) g.tint = sel.currentTint;
     }

@@ -58,8 +58,12 @@ public sealed partial class UiModule : EngineModule
 
     public override void OnBeforeRender()
     {
+        // Laid out again for the picture, after Update and LateUpdate moved things. Without one the next
+        // frame's input phase lays everything out before anything reads it; only the buttons' looks for
+        // this frame's presses are brought up to date.
         Scan();
-        LayoutNow();
+        if (Engine.DrawsThisFrame) LayoutNow();
+        else ApplyTints();
     }
 
     public override void OnComponentEnabled(Component component)

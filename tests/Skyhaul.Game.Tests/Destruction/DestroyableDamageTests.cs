@@ -29,8 +29,9 @@ public sealed class DestroyableDamageTests : IDisposable
         });
         DestructionRig.Hero(new Vector3(3, 10, 40));
         _rig.Host.Step();
-        // What the level made ahead as it started is no hit's effect.
+        // What the level made ahead as it started is no hit's effect or payment's pop-up.
         _effects.Clear();
+        _popups.Clear();
     }
 
     public void Dispose() => _rig.Dispose();

@@ -80,6 +80,23 @@ public sealed class EnemyControllerTests : IDisposable
         Assert.Equal(0, villain.healthBar!.currrentValue);
     }
 
+    [Theory]
+    [InlineData(300, 700, 64, "DAMAGE: 300   healtLeft: 700")]
+    [InlineData(0, 0, 64, "DAMAGE: 0   healtLeft: 0")]
+    [InlineData(-5, int.MaxValue, 64, "DAMAGE: -5   healtLeft: 2147483647")]
+    [InlineData(int.MinValue, int.MaxValue, 64, "DAMAGE: -2147483648   healtLeft: 2147483647")]
+    [InlineData(300, 700, 26, null)]
+    [InlineData(300, 700, 5, null)]
+    public void The_damage_line_is_written_whole_into_its_buffer_or_not_at_all(int dmg, int health, int room, string? expected)
+    {
+        var buffer = new char[room];
+
+        bool wrote = EnemyController.TryWriteDamageLine(buffer, dmg, health, out int length);
+
+        Assert.Equal(expected is not null, wrote);
+        if (expected is not null) Assert.Equal(expected, new string(buffer, 0, length));
+    }
+
     [Fact]
     public void A_hit_of_0_changes_nothing_but_the_flash_and_the_log()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhaul.Content;
 using Skyhaul.Core;
 using Skyhaul.Destruction;
+using Skyhaul.Level;
 using Skyhaul.Platform;
 using Skyhaul.Platform.UI;
 
@@ -45,22 +46,27 @@ public sealed class MoneyPopupTests : IDisposable
 
         car.GetDamageValue();
 
-        var popup = Assert.Single(_rig.Host.Engine.Objects, o => o.GetComponent<MoneyPopup>() is not null);
+        var popup = Assert.Single(Shown()).sceneObject;
         Assert.Equal("$120", Label(popup).text);
         Assert.Equal(new Vector3(0, 13, 105), popup.transform.position);
     }
     [Fact]
-    public void Played_popups_hide_and_show_again_for_later_payments_each_reading_its_own_amount()
+    public void Popups_made_ahead_show_the_first_payments_and_played_ones_show_again_each_reading_its_own_amount()
     {
         DestructionRig.Hero(new Vector3(0, 12, 100));
         _rig.Host.Step();
+        int ahead = LevelManager.MoneyPopupsMadeAhead;
+        Assert.Equal(ahead, All());
+        Assert.Empty(Shown());
+
         Pay(120);
         Pay(80);
         Assert.Equal(new[] { "$120", "$80" }, Shown().Select(p => Label(p.sceneObject).text).Order(StringComparer.Ordinal));
+        Assert.Equal(ahead, All());
 
         _rig.Host.StepSeconds(0.9f);
         Assert.Empty(Shown());
-        Assert.Equal(2, SceneObject.FindAll<MoneyPopup>(includeInactive: true).Count);
+        Assert.Equal(ahead, All());
 
         Pay(50);
         var again = Assert.Single(Shown());
@@ -69,10 +75,21 @@ public sealed class MoneyPopupTests : IDisposable
         _rig.Host.StepSeconds(0.75f);
         Assert.Equal(new Vector3(0, 16, 105), again.transform.position);
 
-        Pay(300);
-        Pay(300);
-        Assert.Equal(3, SceneObject.FindAll<MoneyPopup>(includeInactive: true).Count);
-        Assert.Equal(3, Shown().Count);
+        // More up at once than were made ahead: one more is made, and kept with the others.
+        for (int i = 0; i < ahead; i++) Pay(300);
+        Assert.Equal(ahead + 1, Shown().Count);
+        Assert.Equal(ahead + 1, All());
+        Assert.All(Shown().Where(p => p != again), p => Assert.Equal("$300", Label(p.sceneObject).text));
+    }
+
+    [Theory]
+    [InlineData(300, "$300")]
+    [InlineData(0, "$0")]
+    [InlineData(12345, "$12345")]
+    public void A_label_reads_the_amount_and_is_the_same_string_for_every_popup_of_that_amount(int money, string label)
+    {
+        Assert.Equal(label, MoneyPopup.LabelFor(money));
+        Assert.Same(MoneyPopup.LabelFor(money), MoneyPopup.LabelFor(money));
     }
 
     [Fact]
@@ -107,4 +124,6 @@ public sealed class MoneyPopupTests : IDisposable
     }
 
     private static List<MoneyPopup> Shown() => SceneObject.FindAll<MoneyPopup>();
+
+    private static int All() => SceneObject.FindAll<MoneyPopup>(includeInactive: true).Count;
 }

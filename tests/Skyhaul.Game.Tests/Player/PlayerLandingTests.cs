@@ -76,6 +76,23 @@ public sealed class PlayerLandingTests
     }
 
     [Fact]
+    public void A_hero_that_lands_again_in_the_same_scene_slides_and_ticks_as_it_did_the_first_time()
+    {
+        using var s = BlindRay();
+        var ticksPerRun = new List<int>();
+        for (int run = 1; run <= 2; run++)
+        {
+            int ticksBefore = s.links.Starting("coins").Count;
+            s.ToRun();
+            s.Require(() => s.log.Lines.Count(l => l == "OnPlayerStopped") == run, $"stop {run}");
+            ticksPerRun.Add(s.links.Starting("coins").Count - ticksBefore);
+        }
+
+        Assert.Equal(9, ticksPerRun[0]);
+        Assert.Equal(ticksPerRun[0], ticksPerRun[1]);
+    }
+
+    [Fact]
     public void The_slide_starts_at_the_speed_without_the_flight_bonus()
     {
         using var s = new PlayerTestScene(c => c.jumpHeight = 2f);

@@ -145,6 +145,26 @@ public sealed class GameplayPanelTests : IDisposable
     }
 
     [Fact]
+    public void Banners_shown_one_after_another_each_stay_two_seconds_and_hide_only_themselves()
+    {
+        foreach (var (show, banner) in new (Action, SceneObject)[]
+                 {
+                     (_panel.OnOutOfEnergy, _outOfEnergy), (_panel.OnEnemyKilled, _killed), (_panel.OnNewBestDistance, _record), (_panel.OnOutOfEnergy, _outOfEnergy),
+                 })
+        {
+            show();
+            Assert.True(banner.activeSelf);
+            _rig.StepSeconds(1.9f);
+            Assert.True(banner.activeSelf);
+            _rig.StepSeconds(0.2f);
+            Assert.False(banner.activeSelf);
+            Assert.False(_panel.feedbackIsVisible);
+        }
+
+        Assert.All(new[] { _outOfEnergy, _killed, _record }, b => Assert.False(b.activeSelf));
+    }
+
+    [Fact]
     public void A_banner_request_while_another_shows_is_dropped_not_queued()
     {
         _panel.OnOutOfEnergy();

@@ -97,6 +97,30 @@ public sealed class CameraBrainTests : IDisposable
         MeshTests.AssertClose(Vector3.Zero, _camera.transform.position, 1e-5f);
     }
 
+    [Fact]
+    public void Every_switch_after_a_finished_blend_blends_again_from_what_is_on_screen_to_the_new_camera()
+    {
+        var a = Fixed("A", new Vector3(0, 0, 0));
+        var b = Fixed("B", new Vector3(10, 0, 0), active: false);
+        _host.Step();
+        var (from, to) = (a, b);
+        for (int turn = 0; turn < 3; turn++)
+        {
+            from.sceneObject.SetActive(false);
+            to.sceneObject.SetActive(true);
+            _host.Step();
+            Assert.True(_brain.IsBlending);
+            Assert.Same(to, _brain.ActiveBlend!.to);
+            MeshTests.AssertClose(from.State.position, _camera.transform.position, 1e-4f);
+            _host.Step(30);
+            Assert.Equal(5f, _camera.transform.position.X, 2);
+            _host.Step(31);
+            Assert.False(_brain.IsBlending);
+            Assert.Equal(to.State.position, _camera.transform.position);
+            (from, to) = (to, from);
+        }
+    }
+
     [Theory]
     [InlineData(5, 20, "High")]
     [InlineData(20, 20, "Newer")]

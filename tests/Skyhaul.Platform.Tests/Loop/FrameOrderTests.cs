@@ -188,6 +188,47 @@ public sealed class FrameOrderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_finished_handle_started_again_runs_the_new_steps_as_a_new_routine_would()
+    {
+        _host.FrameTime = 0.05f;
+        var w = new SceneObject("w").AddComponent<WaitingKinds>();
+        var first = w.StartRoutine(w.FixedThenSeconds());
+        _host.Step(40);
+        Assert.False(first.IsRunning);
+        w.seen.Clear();
+
+        var again = w.StartRoutine(w.FixedThenSeconds(), first);
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        _host.Step(40);
+
+        Assert.Equal(new[] { "fixed:0.02", "seconds:2.55", "real:2.80" }, w.seen);
+        Assert.False(again.IsRunning);
+    }
+
+    [Fact]
+    public void A_running_handle_or_another_behaviours_is_not_taken_over_but_a_new_one_made()
+    {
+        var w = new SceneObject("w").AddComponent<WaitingKinds>();
+        var other = new SceneObject("other").AddComponent<Looper>();
+        var running = w.StartRoutine(w.FixedThenSeconds());
+        var theirs = other.StartRoutine(Done());
+
+        var fresh = w.StartRoutine(w.FixedThenSeconds(), running);
+        var mine = w.StartRoutine(w.FixedThenSeconds(), theirs);
+
+        Assert.NotSame(running, fresh);
+        Assert.NotSame(theirs, mine);
+        Assert.True(running.IsRunning);
+        Assert.Same(other, theirs.Owner);
+
+        static IEnumerator Done()
+        {
+            yield break;
+        }
+    }
+
     private sealed class Looper : Behaviour
     {
         public int ticks;

@@ -272,6 +272,70 @@ public sealed class LifetimeTests : IDisposable
         Assert.Equal(0.3f, s.firedAt, 3);
     }
 
+    private class RingingBase : Behaviour
+    {
+        public int baseCalls, privateCalls, valued, virtualCalls;
+
+        public void RingBase() => baseCalls++;
+
+        public virtual void RingVirtual() => virtualCalls += 1;
+
+        public int RingWithValue() => ++valued;
+    }
+
+    private sealed class Ringing : RingingBase
+    {
+        public override void RingVirtual() => virtualCalls += 10;
+
+        private void RingPrivately() => privateCalls++;
+    }
+
+    [Theory]
+    [InlineData("RingBase")]
+    [InlineData("RingPrivately")]
+    [InlineData("RingWithValue")]
+    [InlineData("RingVirtual")]
+    public void A_delayed_call_runs_a_named_method_once_whether_inherited_private_valued_or_overridden(string method)
+    {
+        _host.FrameTime = 0.1f;
+        var first = new SceneObject("first").AddComponent<Ringing>();
+        var second = new SceneObject("second").AddComponent<Ringing>();
+        first.DelayCall(method, 0.15f);
+        // A second behaviour of the same type shares the found method, and runs on itself.
+        second.DelayCall(method, 0.15f);
+        _host.Step(5);
+
+        foreach (var r in new[] { first, second })
+            Assert.Equal(method switch
+            {
+                "RingBase" => (1, 0, 0, 0),
+                "RingPrivately" => (0, 1, 0, 0),
+                "RingWithValue" => (0, 0, 1, 0),
+                _ => (0, 0, 0, 10),
+            }, (r.baseCalls, r.privateCalls, r.valued, r.virtualCalls));
+    }
+
+    private sealed class FailsLater : Behaviour
+    {
+        public void Fail() => throw new InvalidOperationException("late boom");
+    }
+
+    [Fact]
+    public void A_delayed_call_that_throws_is_reported_as_its_own_exception_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost(null, frameTime: 0.1f);
+        using var log = new CaptureLogSink();
+        new SceneObject("bad").AddComponent<FailsLater>().DelayCall(nameof(FailsLater.Fail), 0.05f);
+        var after = new SceneObject("after").AddComponent<Scheduled>();
+        after.DelayCall(nameof(Scheduled.Ring), 0.05f);
+
+        host.Step(2);
+
+        Assert.Contains(log.Lines, l => l.Contains("late boom") && l.Contains("delayed call Fail"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(nameof(System.Reflection.TargetInvocationException)));
+        Assert.Equal(1, after.calls);
+    }
+
     [Fact]
     public void A_delayed_call_to_a_missing_method_is_logged_not_thrown()
     {

@@ -35,6 +35,29 @@ public sealed class KeptBodyTests
     }
 
     [Fact]
+    public void Every_library_world_has_room_ahead_for_the_tree_nodes_that_hundreds_of_leaving_chunks_free()
+    {
+        using var scene = new PhysicsScene();
+        Assert.True(LibraryRoom.FreeNodeRoom(scene.World.LibraryWorld) >= LibraryRoom.FreeTreeNodes, "the first world");
+
+        var first = scene.World.LibraryWorld;
+        scene.World.OnSceneBuilding();
+        Assert.NotSame(first, scene.World.LibraryWorld);
+        Assert.True(LibraryRoom.FreeNodeRoom(scene.World.LibraryWorld) >= LibraryRoom.FreeTreeNodes, "a world made new for a scene");
+
+        // Bodies leaving and coming back still find their way through the tree.
+        var bodies = Enumerable.Range(0, 300).Select(i => PhysicsScene.DynamicBox($"Chunk {i}", new Vector3(i % 20, 1 + i / 20, 0), 0.5f, gravity: false)).ToList();
+        scene.Host.Step(1);
+        foreach (var b in bodies) b.sceneObject.SetActive(false);
+        scene.Host.Step(1);
+        Assert.False(scene.World.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out _));
+        foreach (var b in bodies) b.sceneObject.SetActive(true);
+        scene.Host.Step(1);
+        Assert.True(scene.World.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Chunk 283", hit.rigidbody!.name);
+    }
+
+    [Fact]
     public void A_kept_body_made_kinematic_while_disabled_comes_back_still()
     {
         using var scene = new PhysicsScene();
@@ -141,6 +164,37 @@ public sealed class KeptBodyTests
         SceneObject.Destroy(set);
         scene.Host.Step(1);
         Assert.Equal(before, scene.World.LibraryBodyCount);
+    }
+
+    [Fact]
+    public void A_prepared_box_off_its_body_centre_joins_where_it_sits_on_the_body_each_time_the_tree_is_switched_on()
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.Step(1);
+        var set = new SceneObject("Set");
+        set.SetActive(false);
+        var chimney = new SceneObject("Chimney", set.transform);
+        chimney.transform.localPosition = new Vector3(0, 10, 0);
+        var box = chimney.AddComponent<BoxCollider>();
+        box.center = new Vector3(4, 0, 0);
+        box.size = new Vector3(1, 2, 1);
+        chimney.AddComponent<Rigidbody>().isKinematic = true;
+        scene.World.PrepareTree(set);
+
+        foreach (var (at, across) in new[] { (Vector3.Zero, 4f), (new Vector3(0, 0, 50), 4f), (new Vector3(20, 0, 0), -3f) })
+        {
+            // Moved off its centre by another amount while switched off, the box joins where it sits now.
+            box.center = new Vector3(across, 0, 0);
+            set.transform.position = at;
+            set.SetActive(true);
+            scene.Host.Step(1);
+            Assert.True(scene.World.Raycast(at + new Vector3(across, 30, 0), -Vector3.UnitY, out var hit), $"the box off the centre, set at {at}");
+            Assert.Equal("Chimney", hit.collider.name);
+            Assert.Equal(at.Y + 11f, hit.point.Y, 3);
+            Assert.False(scene.World.Raycast(at + new Vector3(0, 30, 0), -Vector3.UnitY, out _), "nothing at the body's own centre");
+            set.SetActive(false);
+            scene.Host.Step(1);
+        }
     }
 
     [Fact]

@@ -101,4 +101,28 @@ public sealed class KeptPairTests
 
         Assert.Equal(["enter Mover", "exit Mover"], log.Events);
     }
+
+    /// <summary>
+    /// Layers told to pass through each other do, and others still collide, with or without a trigger in the
+    /// world (the filter of contacts used to be switched on by triggers alone).
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Boxes_on_layers_that_ignore_each_other_fall_through_and_others_land(bool ignored, bool withTrigger)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.IgnoreLayerCollision(3, 4);
+        PhysicsScene.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 3);
+        if (withTrigger) PhysicsScene.StaticBox("Zone", new Vector3(20, 0, 0), Vector3.One, trigger: true);
+        var crate = PhysicsScene.DynamicBox("Crate", new Vector3(0, 2, 0));
+        crate.sceneObject.layer = ignored ? 4 : 5;
+
+        scene.Host.Step(90);
+
+        if (ignored) Assert.True(crate.position.Y < -2f, $"the crate fell through the floor: {crate.position}");
+        else Assert.InRange(crate.position.Y, 0.45f, 0.55f);
+    }
 }

@@ -1,11 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Skyhaul.Platform.Physics;
 
 namespace Skyhaul.Platform.Tests.Physics;
 
 /// <summary>
-/// Stepping on the library's worker threads moves the write-back and the trigger pass into the step's last
-/// stage; what game code sees of a step must stay as it is without the threads.
+/// Stepping on the library's worker threads moves the write-back, the trigger pass and the record of the
+/// poses drawn between steps into the step's last stage; what game code and the renderer see of a step must
+/// stay as it is without the threads.
 /// </summary>
 public sealed class ThreadedStepTests
 {
@@ -36,6 +38,53 @@ public sealed class ThreadedStepTests
         }
 
         Assert.Equal(12, scene.World.StepCount);
+    }
+
+    public enum LateMove
+    {
+        Nothing,
+        RoutineAfterTheStep,
+        CollisionCallback,
+    }
+
+    [Theory]
+    [InlineData(false, LateMove.Nothing)]
+    [InlineData(true, LateMove.Nothing)]
+    [InlineData(false, LateMove.RoutineAfterTheStep)]
+    [InlineData(true, LateMove.RoutineAfterTheStep)]
+    [InlineData(false, LateMove.CollisionCallback)]
+    [InlineData(true, LateMove.CollisionCallback)]
+    public void Bodies_are_drawn_from_where_the_last_step_left_them_even_when_moved_after_the_physics(bool multiThreaded, LateMove move)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.MultiThreaded = multiThreaded;
+        PhysicsScene.Ground();
+        var pile = Pile(60);
+        var moved = pile[7];
+        switch (move)
+        {
+            case LateMove.RoutineAfterTheStep:
+                moved.sceneObject.AddComponent<NudgeAfterEachStep>();
+                break;
+            case LateMove.CollisionCallback:
+                moved.sceneObject.AddComponent<HopOnContact>();
+                break;
+        }
+
+        // One step a frame, so each frame draws from the pose the step before the last one ended in.
+        var endedAt = pile.Select(b => b.transform.localToWorldMatrix).ToArray();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            scene.Host.Step(1);
+            for (int i = 0; i < pile.Count; i++)
+            {
+                var drawn = pile[i].transform.renderMatrix;
+                Assert.True(Near(drawn, endedAt[i]), $"frame {frame}: {pile[i].name} drawn at {drawn.Translation}, its last step began at {endedAt[i].Translation}");
+                endedAt[i] = pile[i].transform.localToWorldMatrix;
+            }
+        }
+
+        if (move == LateMove.CollisionCallback) Assert.True(moved.GetComponent<HopOnContact>()!.Hops > 0);
     }
 
     /// <summary>
@@ -79,5 +128,41 @@ public sealed class ThreadedStepTests
         for (int i = 0; i < count; i++)
             pile.Add(PhysicsScene.DynamicBox($"Box {i}", new Vector3(10 + i % 15 * 1.2f, 1 + i / 15 * 1.2f, 0), 0.8f));
         return pile;
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        const float tolerance = 1e-4f;
+        for (int row = 0; row < 4; row++)
+        for (int column = 0; column < 4; column++)
+            if (MathF.Abs(a[row, column] - b[row, column]) > tolerance) return false;
+        return true;
+    }
+
+    /// <summary>Moves its body a little after every physics step, as a routine waiting for the step would.</summary>
+    private sealed class NudgeAfterEachStep : Behaviour
+    {
+        public override void Start() => StartRoutine(Nudge());
+
+        private IEnumerator Nudge()
+        {
+            while (true)
+            {
+                yield return Wait.FixedStep;
+                transform.position += new Vector3(0.05f, 0, 0);
+            }
+        }
+    }
+
+    /// <summary>Jumps its body up from inside its collision callback.</summary>
+    private sealed class HopOnContact : Behaviour
+    {
+        public int Hops { get; private set; }
+
+        public override void OnCollisionEnter(Collision collision)
+        {
+            Hops++;
+            transform.position += new Vector3(0, 0.3f, 0);
+        }
     }
 }

@@ -71,9 +71,13 @@ public sealed class TransformTests : IDisposable
         leaf.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
         Quaternion Expected() => Quaternion.Normalize(top.rotation * middle.localRotation * leaf.localRotation);
         _ = leaf.rotation;
+        var point = new Vector3(1, 2, 3);
+        _ = leaf.InverseTransformPoint(point);
 
         top.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         AssertSame(Expected(), leaf.rotation);
+        top.localPosition = new Vector3(5, 0, -2);
+        Assert.True(Vector3.Distance(point, leaf.TransformPoint(leaf.InverseTransformPoint(point))) < 1e-4f);
         middle.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.7f);
         AssertSame(Expected(), leaf.rotation);
         top.SetPositionAndRotation(Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f));

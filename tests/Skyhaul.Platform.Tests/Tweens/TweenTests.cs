@@ -285,6 +285,82 @@ public sealed class TweenTests : IDisposable
         public float alpha { get; set; }
     }
 
+    public enum Ending
+    {
+        Finished,
+        Killed,
+    }
+
+    [Theory]
+    [InlineData(Ending.Finished)]
+    [InlineData(Ending.Killed)]
+    public void A_restarted_tween_runs_again_from_where_its_target_is_now_and_completes_once_with_its_new_callback(Ending ending)
+    {
+        var obj = new SceneObject("Bar");
+        obj.transform.position = Vector3.Zero;
+        int oldCalls = 0, newCalls = 0;
+        var tween = Tween.Move(obj.transform, new Vector3(0, 10, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => oldCalls++);
+        if (ending == Ending.Killed) tween.Kill();
+        _host.Step(10);
+        int oldAfterFirstRun = oldCalls;
+
+        obj.transform.position = new Vector3(0, 4, 0);
+        Assert.Same(tween, tween.Restart().OnComplete(() => newCalls++));
+        Assert.True(tween.isActive);
+        Assert.False(tween.isComplete);
+        _host.Step(3);
+        // Linear from 4 to 10 over 0.5 s: two frames of 0.1 s after the one it restarted in.
+        Assert.InRange(obj.transform.position.Y, 6.3f, 7.7f);
+        _host.Step(5);
+
+        Assert.Equal(new Vector3(0, 10, 0), obj.transform.position);
+        Assert.Equal((oldAfterFirstRun, 1), (oldCalls, newCalls));
+        Assert.True(tween.isComplete);
+        Assert.Equal(0, _host.Engine.RequireModule<TweenModule>().ActiveCount);
+    }
+
+    [Fact]
+    public void A_running_tween_cannot_be_restarted()
+    {
+        var obj = new SceneObject("Bar");
+        var tween = Tween.Move(obj.transform, Vector3.One, 1f);
+
+        Assert.Throws<InvalidOperationException>(() => tween.Restart());
+    }
+
+    [Fact]
+    public void A_tween_restarted_before_the_pass_dropped_it_is_advanced_once_a_frame()
+    {
+        var obj = new SceneObject("Bar");
+        var tween = Tween.Move(obj.transform, new Vector3(0, 10, 0), 1f).SetEase(Ease.Linear);
+        _host.Step();
+        tween.Kill();
+        tween.Restart();
+        _host.Step(5);
+
+        // Listed twice it would still land on the same values, but count twice.
+        Assert.Equal(1, _host.Engine.RequireModule<TweenModule>().ActiveCount);
+        Assert.InRange(obj.transform.position.Y, 3.5f, 5.5f);
+    }
+
+    [Fact]
+    public void A_real_time_tween_held_by_a_pause_and_killed_there_restarts_on_the_real_clock()
+    {
+        int fired = 0;
+        var timer = Tween.DelayedCall(0.3f, () => fired++);
+        Time.timeScale = 0f;
+        var held = Tween.HoldRealTime();
+        timer.Kill();
+        Tween.ReleaseHeld(held);
+
+        timer.Restart().OnComplete(() => fired++);
+        _host.Step(5);
+
+        // Still at time scale 0: only the real clock can have run it out.
+        Assert.Equal(1, fired);
+        Assert.True(timer.unscaled);
+    }
+
     private sealed class FadingComponent : Component, IAlphaTarget
     {
         public float alpha { get; set; } = 1f;

@@ -206,3 +206,50 @@ public sealed class LayoutTests : IDisposable
 
     private static UiRect Round(UiRect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }
+
+/// <summary>When the layout runs: before input every frame, and again before a frame that is drawn.</summary>
+public sealed class LayoutTimingTests : IDisposable
+{
+    private readonly UiRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    /// <summary>Moves an element in Update, as game code slides a panel in.</summary>
+    private sealed class Slider : Behaviour
+    {
+        public RectTransform target = null!;
+
+        public override void Update() => target.anchoredPosition += new Vector2(10, 0);
+    }
+
+    /// <summary>A picture's stand-in: notes where the element is laid out, and where Update put it, when the frame is drawn.</summary>
+    private sealed class Recorder(RectTransform target) : IFrameRenderer
+    {
+        public List<(float LaidOut, float Placed)> Drawn { get; } = new();
+
+        public void Render(Engine engine, Action debugGuiPass)
+        {
+            Drawn.Add((target.screenRect.x, target.anchoredPosition.X));
+            debugGuiPass();
+        }
+    }
+
+    [Fact]
+    public void A_drawn_frame_shows_what_update_moved_and_a_headless_one_has_it_laid_out_by_the_next_input_phase()
+    {
+        var panel = _rig.Element("Panel", null, 0, 0, 100, 100).GetComponent<RectTransform>()!;
+        new SceneObject("Mover").AddComponent<Slider>().target = panel;
+        var recorder = new Recorder(panel);
+
+        _rig.Host.Engine.Frame(1f / 60f, recorder);
+        _rig.Step(3);
+        _rig.Host.Engine.Frame(1f / 60f, recorder);
+
+        Assert.Equal(2, recorder.Drawn.Count);
+        Assert.All(recorder.Drawn, d => Assert.Equal(d.Placed, d.LaidOut));
+        Assert.Equal(50, recorder.Drawn[1].Placed);
+        // Headless: no picture to lay out for; the next frame's input phase catches up before Update reads it.
+        _rig.Step();
+        Assert.Equal(panel.anchoredPosition.X - 10, panel.screenRect.x);
+    }
+}

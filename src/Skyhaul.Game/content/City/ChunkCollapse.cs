@@ -42,7 +42,16 @@ public sealed class ChunkCollapse : Behaviour
     private Platform.Rendering.Bounds[] _still = [];
     private bool[] _known = [];
 
-    public override void OnDestroy() => ReturnBoxes();
+    // This frame's box of each chunk, by its place in the fracture's list, and which chunk stood there.
+    private Platform.Rendering.Bounds[] _frameBoxes = [];
+    private FractureChunk[] _frameChunks = [];
+    private int _frameCount;
+
+    public override void OnDestroy()
+    {
+        ReturnBoxes();
+        ReturnFrameBoxes();
+    }
 
     private void ReturnBoxes()
     {
@@ -126,7 +135,7 @@ public sealed class ChunkCollapse : Behaviour
             if (i >= chunks.Count) continue;
             var c = chunks[i];
             if (c.IsDestroyed) continue;
-            var b = ChunkBounds(c);
+            var b = i < _frameCount && _frameChunks[i] == c ? _frameBoxes[i] : ChunkBounds(c);
             if (!b.Intersects(near)) continue;
             for (int k = 0; k <= samples; k++)
             {
@@ -144,13 +153,41 @@ public sealed class ChunkCollapse : Behaviour
         return true;
     }
 
-    /// <summary>Every chunk's box together; by index, since it runs every frame the hero is near a broken building.</summary>
+    /// <summary>
+    /// Every chunk's box together; by index, since it runs every frame the hero is near a broken building.
+    /// Each box is kept for the camera's sweep of the same frame, which looks at the same chunks.
+    /// </summary>
     private Platform.Rendering.Bounds Bounds()
     {
         var chunks = _fracture!.Chunks;
+        if (_frameBoxes.Length < chunks.Count)
+        {
+            ReturnFrameBoxes();
+            _frameBoxes = ArrayPool<Platform.Rendering.Bounds>.Shared.Rent(chunks.Count);
+            _frameChunks = ArrayPool<FractureChunk>.Shared.Rent(chunks.Count);
+        }
+
         var box = Platform.Rendering.Bounds.Empty;
-        for (int i = 0; i < chunks.Count; i++) box = box.Encapsulate(ChunkBounds(chunks[i]));
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var b = ChunkBounds(chunks[i]);
+            _frameBoxes[i] = b;
+            _frameChunks[i] = chunks[i];
+            box = box.Encapsulate(b);
+        }
+
+        Array.Clear(_frameChunks, chunks.Count, _frameCount > chunks.Count ? _frameCount - chunks.Count : 0);
+        _frameCount = chunks.Count;
         return box;
+    }
+
+    private void ReturnFrameBoxes()
+    {
+        if (_frameBoxes.Length > 0) ArrayPool<Platform.Rendering.Bounds>.Shared.Return(_frameBoxes);
+        if (_frameChunks.Length > 0) ArrayPool<FractureChunk>.Shared.Return(_frameChunks, clearArray: true);
+        _frameBoxes = [];
+        _frameChunks = [];
+        _frameCount = 0;
     }
 
     /// <summary>A chunk's box as it stands: a still one's is worked out once.</summary>
