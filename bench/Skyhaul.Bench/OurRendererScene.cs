@@ -33,6 +33,13 @@ internal sealed class OurRendererScene : IDisposable
 
     public int DrawCalls => _renderer.DrawCalls;
 
+    /// <summary>When set, each frame's passes are timed and their pixels counted into it.</summary>
+    public PassTimes? Passes
+    {
+        get => _renderer.Passes;
+        set => _renderer.Passes = value;
+    }
+
     public void Frame() => _engine.Frame(1f / 60f, _renderer);
 
     /// <summary>Draws one frame and saves it, to see what is being measured.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Skyhaul.Desktop.Rendering;
 using Skyhaul.Platform.Rendering;
 using static Skyhaul.Bench.BenchMath;
 
@@ -15,7 +16,8 @@ namespace Skyhaul.Bench;
 /// the median block, and each round's own ratio of ours to bare gives the spread printed beside it.
 /// The processor time of the whole process per frame is printed too: under Mesa's software rasterizer
 /// it is the work done, which other work on the machine disturbs less than the frame time.
-/// Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH.
+/// Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH, --passes (after the rounds, times
+/// our passes with shadows, waiting for OpenGL after each, and counts the pixels each pass and each draw shades).
 /// </summary>
 public static class RenderBench
 {
@@ -30,6 +32,9 @@ public static class RenderBench
     public sealed record Figures(int Boxes, int Frames, bool Shadows, double OursMs, double BareMs, int DrawCalls, long BytesPerFrame,
         double PlainMs, double OursProcessorMs, double PlainProcessorMs, double BareProcessorMs, Spread RoundRatios, Spread OursBlocks, Spread BareBlocks)
     {
+        /// <summary>Our passes timed after the rounds, when asked for.</summary>
+        public PassTimes? Passes { get; init; }
+
         /// <summary>The row's ratio: our median block over bare Raylib's.</summary>
         public double Ratio => OursMs / BareMs;
     }
@@ -63,7 +68,7 @@ public static class RenderBench
         int frames = Option(args, "--frames", 600);
         bool shadows = !args.Contains("--no-shadows");
         string? screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        var f = Measure(boxes, frames, shadows, screenshot);
+        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"));
         if (f is null) return 2;
         Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}");
         Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
@@ -74,11 +79,20 @@ public static class RenderBench
         Console.WriteLine($"each round's ratio of ours to bare: {f.RoundRatios}");
         Console.WriteLine(Invariant($"ratio without shadows: {f.PlainMs / f.BareMs:0.00}"));
         Console.WriteLine(Invariant($"ratio: {f.Ratio:0.00}"));
+        if (f.Passes is { } passes)
+        {
+            Console.WriteLine(Invariant($"our passes with shadows, {passes.Frames} frames, each waited for:"));
+            for (int i = 0; i < PassTimes.Names.Length; i++)
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
+            foreach (var d in passes.Draws)
+                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-12} {d.Instances,5} instances {d.Pixels / 1000.0,7:0.0}k pixels"));
+        }
+
         return 0;
     }
 
     /// <summary>Opens the window, measures both sides in turns and closes it; null without a display.</summary>
-    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null)
+    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -115,9 +129,17 @@ public static class RenderBench
             var (o, p, r) = (sides[0], sides[1], sides[2]);
             int measured = blocks * BlockFrames;
             var roundRatios = Enumerable.Range(0, blocks).Select(b => o.BlockMs[b] / r.BlockMs[b]);
+            PassTimes? passes = null;
+            if (timePasses)
+            {
+                ours.Passes = passes = new PassTimes { ProbeNextFrame = true };
+                for (int i = 0; i < BlockFrames; i++) ours.Frame();
+                ours.Passes = null;
+            }
+
             return new Figures(boxes, measured, shadows, o.FrameMs, r.FrameMs, ours.DrawCalls, o.Allocated / measured,
                 p.FrameMs, o.ProcessorMs, p.ProcessorMs, r.ProcessorMs,
-                Spread.Of(roundRatios), Spread.Of(o.BlockMs), Spread.Of(r.BlockMs));
+                Spread.Of(roundRatios), Spread.Of(o.BlockMs), Spread.Of(r.BlockMs)) { Passes = passes };
         }
         finally
         {

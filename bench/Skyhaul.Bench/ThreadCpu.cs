@@ -9,6 +9,7 @@ namespace Skyhaul.Bench;
 internal static partial class ThreadCpu
 {
     private const int ThreadCpuClock = 3;
+    private const int ProcessCpuClock = 2;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -22,9 +23,14 @@ internal static partial class ThreadCpu
 
     public static bool Available { get; } = OperatingSystem.IsLinux();
 
-    public static long Nanoseconds()
+    public static long Nanoseconds() => Read(ThreadCpuClock);
+
+    /// <summary>The whole process' time on a processor, all its threads together.</summary>
+    public static long ProcessNanoseconds() => Read(ProcessCpuClock);
+
+    private static long Read(int clock)
     {
-        if (!Available || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        if (!Available || ClockGetTime(clock, out var t) != 0) return 0;
         return t.Seconds * 1_000_000_000L + t.Nanoseconds;
     }
 }

@@ -28,6 +28,12 @@ public static class WindowFlightBench
 
     public sealed record Figures(int Frames, double MedianMs, double MeanMs, double P95Ms, bool Multisampled)
     {
+        /// <summary>Processor time a counted frame took, all the process' threads (the renderer's among them).</summary>
+        public double ProcessCpuMs { get; init; }
+
+        /// <summary>Processor time of the main thread a counted frame took.</summary>
+        public double MainCpuMs { get; init; }
+
         public PassTimes? Passes { get; init; }
 
         public double DrawCalls { get; init; }
@@ -42,19 +48,20 @@ public static class WindowFlightBench
         Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
         Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame"));
+        Console.WriteLine(Invariant($"  processor time a frame: {f.ProcessCpuMs:0.0} ms over all threads, {f.MainCpuMs:0.0} ms on the main thread"));
         if (f.Passes is { } passes)
         {
             double drawn = 0;
             for (int i = 0; i < PassTimes.Names.Length; i++)
             {
                 drawn += passes.Mean(i);
-                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanCpu(i),6:0.00} ms processor, {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
             }
 
             Console.WriteLine(Invariant($"  {"game work",-16} {f.MeanMs - drawn,6:0.00} ms"));
-            Console.WriteLine("  one frame's draws, by pixels shaded:");
+            Console.WriteLine(Invariant($"  one frame's draws, by pixels shaded ({passes.Draws.Sum(d => d.Ms):0.00} ms processor, waited for draw by draw):"));
             foreach (var d in passes.Draws.OrderByDescending(d => d.Pixels))
-                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-36} {d.Instances,5} instances {d.Triangles,7} triangles {d.Pixels / 1000.0,7:0.0}k pixels"));
+                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-36} {d.Instances,5} instances {d.Triangles,7} triangles {d.Pixels / 1000.0,7:0.0}k pixels {d.Ms,6:0.00} ms"));
         }
 
         return 0;
@@ -88,7 +95,7 @@ public static class WindowFlightBench
         Directory.CreateDirectory(data);
         var renderer = new SceneRenderer();
         var passes = timePasses ? new PassTimes() : null;
-        double drawCalls = 0, triangles = 0;
+        double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0;
         try
         {
             using var engine = new Engine();
@@ -104,10 +111,14 @@ public static class WindowFlightBench
                 bool counted = inFlight > SettleFrames;
                 if (passes is not null && inFlight == SettleFrames + 120) passes.ProbeNextFrame = true;
                 renderer.Passes = counted ? passes : null;
+                long processStart = ThreadCpu.ProcessNanoseconds();
+                long mainStart = ThreadCpu.Nanoseconds();
                 long start = Stopwatch.GetTimestamp();
                 engine.Frame(FrameTime, renderer);
                 if (!counted) continue;
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                mainCpu += (ThreadCpu.Nanoseconds() - mainStart) / 1e6;
+                processCpu += (ThreadCpu.ProcessNanoseconds() - processStart) / 1e6;
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
             }
@@ -135,6 +146,8 @@ public static class WindowFlightBench
         {
             Passes = passes,
             DrawCalls = drawCalls / frames.Count,
+            ProcessCpuMs = processCpu / frames.Count,
+            MainCpuMs = mainCpu / frames.Count,
             Triangles = triangles / frames.Count,
         };
     }

@@ -109,6 +109,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>For a merged mesh, how far this frame its bounding sphere is from the camera (its draw order).</summary>
     public float Nearest { get; set; }
 
+    /// <summary>About how many pixels this frame's seen instances cover on screen, overlaps counted again.</summary>
+    public float SeenPixels { get; set; }
+
+    /// <summary>Drawn this frame in the view's depth pass, its lit draw then keeping to the depth found there.</summary>
+    public bool DepthFirst { get; set; }
+
     /// <summary>Frame on which the mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
     public int LastUsedFrame { get; set; }
 
@@ -239,6 +245,9 @@ internal sealed class InstanceStaging
     }
 
     public int Count(int region) => _counts[region];
+
+    /// <summary>Instances the camera sees, see-through ones left out.</summary>
+    public int Seen => _counts[Both] + _counts[Receiving] + _counts[CameraOnly];
 
     public int Start(int region)
     {

@@ -39,7 +39,7 @@ public static class GraphicsDriver
 
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "GDI Generic", "Basic Render"];
 
-    private static IEnumerable<string> GlLibraries()
+    internal static IEnumerable<string> GlLibraries()
     {
         if (OperatingSystem.IsWindows()) return ["opengl32.dll"];
         if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];

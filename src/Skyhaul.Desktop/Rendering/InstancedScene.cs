@@ -62,8 +62,20 @@ internal sealed class InstancedScene : IDisposable
 
     public int MeshesOnGpu => _uploaded.Count;
 
-    /// <summary>Sorts this frame's renderers into per-mesh instance lists.</summary>
-    public void Gather(RenderWorld world, in Frustum frustum, Vector3 cameraPosition, ShadowMap? shadows)
+    /// <summary>
+    /// A mesh goes through the view's depth pass when its instances look to cover at least this many pixels
+    /// for each triangle they send: then the pixels its lit draw no longer shades outweigh drawing it twice.
+    /// </summary>
+    private const float DepthFirstPixelsPerTriangle = 64f;
+
+    /// <summary>Whether this frame draws a depth pass of the view before the lit passes.</summary>
+    private bool _depthFirst;
+
+    /// <summary>
+    /// Sorts this frame's renderers into per-mesh instance lists. <paramref name="pixelsPerUnit"/> is the
+    /// screen's pixels for a unit seen one unit away (zero leaves the view's depth pass out).
+    /// </summary>
+    public void Gather(RenderWorld world, in Frustum frustum, Vector3 cameraPosition, ShadowMap? shadows, float pixelsPerUnit = 0f, float screenPixels = 0f)
     {
         _frame++;
         foreach (var g in _touched) g.Staging.Clear();
@@ -112,6 +124,7 @@ internal sealed class InstancedScene : IDisposable
                 : inSquare ? InstanceStaging.Receiving
                 : InstanceStaging.CameraOnly;
             gpu.Staging.Add(region, model, material.color, material.emission, material.unlit);
+            if (seen && pixelsPerUnit > 0f) gpu.SeenPixels += ScreenPixels(Vector3.Distance(center, cameraPosition), radius, pixelsPerUnit, screenPixels);
             if (seen) Instances++;
             if (casts) ShadowCasters++;
         }
@@ -149,8 +162,31 @@ internal sealed class InstancedScene : IDisposable
                 if (!_merged[i].MergedCasts) _touched[kept++] = _merged[i];
         }
 
+        _depthFirst = false;
+        if (pixelsPerUnit > 0f && DepthTest.Available)
+        {
+            foreach (var g in _touched)
+            {
+                // A stretch of merged street counts only when the camera stands inside its bounds: its layered
+                // surface and facades fill the view, and the stretches farther on hide mostly behind it.
+                g.DepthFirst = g.Merged
+                    ? g.Nearest <= 0f && g.Staging.Seen > 0
+                    : g.SeenPixels >= DepthFirstPixelsPerTriangle * (g.ElementCount / 3) * Math.Max(1, g.Staging.Seen);
+                _depthFirst |= g.DepthFirst;
+            }
+        }
+
         DrawCalls = 0;
         Triangles = 0;
+        ViewDepthDraws = 0;
+    }
+
+    /// <summary>About how many pixels a sphere covers on screen, at most the whole screen.</summary>
+    private static float ScreenPixels(float distance, float radius, float pixelsPerUnit, float screenPixels)
+    {
+        if (distance <= radius) return screenPixels;
+        float r = radius / distance * pixelsPerUnit;
+        return MathF.Min(MathF.PI * r * r, screenPixels);
     }
 
     /// <summary>
@@ -160,43 +196,106 @@ internal sealed class InstancedScene : IDisposable
     public void DrawShadowCasters(ShadowMap.Squares square) => DrawRange(InstanceStaging.ShadowOnly, InstanceStaging.Both, square);
 
     /// <summary>
+    /// Draws the opaque meshes that cover many pixels for their triangles into the depth buffer alone (the
+    /// view's depth pass); nothing when no mesh does.
+    /// </summary>
+    public void DrawViewDepth()
+    {
+        if (!_depthFirst) return;
+        int before = DrawCalls;
+        DrawRange(InstanceStaging.Both, InstanceStaging.CameraOnly, depthPass: true);
+        ViewDepthDraws = DrawCalls - before;
+    }
+
+    /// <summary>Draws this frame's view depth pass made.</summary>
+    public int ViewDepthDraws { get; private set; }
+
+    /// <summary>
     /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
     /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
-    /// side, so every triangle is drawn once and the meshes keep their order).
+    /// side, so every triangle is drawn once and the meshes keep their order). A merged batch is drawn whole.
     /// </summary>
     public void DrawShadowReceivers(SceneShaders shaders)
     {
-        bool shadowedBound = true;
+        bool keepingDepth = true;
         foreach (var g in _touched)
         {
             var s = g.Staging;
             int first = s.Start(InstanceStaging.Both);
             int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
             if (count == 0) continue;
-            if (!shadowedBound) shaders.UseReceivers(shadowedBound = true);
+            FollowDepthPass(g, ref keepingDepth);
+            // A street's merged batch is one instance of thousands of triangles: a second pass over all of them costs
+            // the software renderer more than the lookups it saves, so it keeps its turned-away faces in one draw.
+            bool split = g.HasFlatTriangles && !g.Merged;
+            shaders.UseShadowedReceivers(split);
             DrawOne(g, first, count);
-            if (!g.HasFlatTriangles) continue;
-            shaders.UseReceivers(shadowedBound = false);
+            if (!split) continue;
+            shaders.UseTurnedAwayReceivers();
             DrawOne(g, first, count);
         }
+
+        if (!keepingDepth) KeepDepth(true);
     }
 
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
 
-    /// <summary>One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to back.</summary>
-    private void DrawRange(int first, int last, ShadowMap.Squares square = ShadowMap.Squares.None)
+    /// <summary>
+    /// One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to
+    /// back. In the view's depth pass only the meshes picked for it are drawn.
+    /// </summary>
+    private void DrawRange(int first, int last, ShadowMap.Squares square = ShadowMap.Squares.None, bool depthPass = false)
     {
+        bool lit = !depthPass && square == ShadowMap.Squares.None;
+        bool keepingDepth = true;
         foreach (var g in _touched)
         {
             if (square != ShadowMap.Squares.None && (g.CastsInto & square) == 0) continue;
+            if (depthPass && !g.DepthFirst) continue;
             var s = g.Staging;
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
+            if (lit) FollowDepthPass(g, ref keepingDepth);
             DrawOne(g, s.Start(first), count);
         }
+
+        if (!keepingDepth) KeepDepth(true);
     }
+
+    /// <summary>
+    /// After a view depth pass, a lit draw of a mesh drawn in it keeps to the depth it left (equal, no writes),
+    /// and the rest test and write depth as usual: whatever shows at a pixel is still the last surface drawn at
+    /// the nearest depth there, as in a single pass. <paramref name="keepingDepth"/> is the state now set.
+    /// </summary>
+    private void FollowDepthPass(GpuMesh g, ref bool keepingDepth)
+    {
+        if (!_depthFirst || g.DepthFirst == keepingDepth) return;
+        keepingDepth = g.DepthFirst;
+        KeepDepth(keepingDepth);
+    }
+
+    /// <summary>
+    /// Switches the lit pass between keeping to the depth the view's depth pass left (equal, no writes) and
+    /// the usual test that writes.
+    /// </summary>
+    private static void KeepDepth(bool keep)
+    {
+        if (keep)
+        {
+            DepthTest.Equal();
+            Raylib_cs.Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            DepthTest.LessOrEqual();
+            Raylib_cs.Rlgl.EnableDepthMask();
+        }
+    }
+
+    /// <summary>Whether the lit passes keep to a depth pass drawn before them.</summary>
+    public bool DepthFirst => _depthFirst;
 
     private void DrawOne(GpuMesh g, int first, int count)
     {
@@ -287,6 +386,8 @@ internal sealed class InstancedScene : IDisposable
         g.LastUsedFrame = _frame;
         g.Merged = false;
         g.CastsInto = ShadowMap.Squares.None;
+        g.SeenPixels = 0f;
+        g.DepthFirst = false;
         _touched.Add(g);
     }
 

@@ -10,23 +10,27 @@ namespace Skyhaul.Desktop.Rendering;
 /// </summary>
 public sealed partial class PassTimes
 {
-    public static readonly string[] Names = { "sky", "gather", "shadow map", "opaque shadowed", "opaque plain", "see-through", "particles", "interface", "overlay", "swap" };
+    public static readonly string[] Names = { "clear", "gather", "shadow map", "view depth", "opaque shadowed", "opaque plain", "sky", "see-through", "particles", "interface", "overlay", "swap" };
 
-    public const int Sky = 0;
+    public const int Clear = 0;
     public const int Gather = 1;
     public const int ShadowPass = 2;
-    public const int OpaqueShadowed = 3;
-    public const int OpaquePlain = 4;
-    public const int SeeThrough = 5;
-    public const int Particles = 6;
-    public const int Interface = 7;
-    public const int Overlay = 8;
-    public const int Swap = 9;
+    public const int ViewDepth = 3;
+    public const int OpaqueShadowed = 4;
+    public const int OpaquePlain = 5;
+    public const int Sky = 6;
+    public const int SeeThrough = 7;
+    public const int Particles = 8;
+    public const int Interface = 9;
+    public const int Overlay = 10;
+    public const int Swap = 11;
 
     private const uint GlSamplesPassed = 0x8914;
     private const uint GlQueryResult = 0x8866;
 
     private readonly double[] _totals = new double[Names.Length];
+    private readonly double[] _cpuTotals = new double[Names.Length];
+    private long _lastCpu;
     private readonly double[] _samples = new double[Names.Length];
     private readonly uint[] _queries = new uint[Names.Length];
     private long _last;
@@ -37,12 +41,19 @@ public sealed partial class PassTimes
     /// <summary>Milliseconds per frame spent in a pass, averaged over the frames timed.</summary>
     public double Mean(int pass) => Frames == 0 ? 0 : _totals[pass] / Frames;
 
+    /// <summary>
+    /// Processor milliseconds per frame of a pass over all the process' threads, the renderer's own among them:
+    /// what the pass costs whatever else the machine is running.
+    /// </summary>
+    public double MeanCpu(int pass) => Frames == 0 ? 0 : _cpuTotals[pass] / Frames;
+
     /// <summary>Pixels per frame that passed the depth test in a pass (each one shaded), averaged.</summary>
     public double MeanPixels(int pass) => Frames == 0 ? 0 : _samples[pass] / Frames;
 
     public void Reset()
     {
         Array.Clear(_totals);
+        Array.Clear(_cpuTotals);
         Array.Clear(_samples);
         Frames = 0;
     }
@@ -54,6 +65,7 @@ public sealed partial class PassTimes
         StartProbe();
         BeginQuery(0);
         _last = Stopwatch.GetTimestamp();
+        _lastCpu = ProcessCpu.Nanoseconds();
     }
 
     internal void Mark(int pass)
@@ -63,6 +75,8 @@ public sealed partial class PassTimes
         Finish();
         long now = Stopwatch.GetTimestamp();
         _totals[pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        long cpu = ProcessCpu.Nanoseconds();
+        _cpuTotals[pass] += (cpu - _lastCpu) / 1e6;
         EndQuery(pass);
         if (pass == Swap)
         {
@@ -75,13 +89,16 @@ public sealed partial class PassTimes
             if (_probePass >= 0) _probePass = pass + 1;
         }
         _last = Stopwatch.GetTimestamp();
+        _lastCpu = ProcessCpu.Nanoseconds();
     }
 
     /// <summary>When set, the next frame counts the pixels of each draw on its own into <see cref="Draws"/>, once.</summary>
     public bool ProbeNextFrame { get; set; }
 
-    /// <summary>The probed frame's draws: pass, mesh, instances, triangles, pixels shaded.</summary>
-    public List<(string Pass, string Mesh, int Instances, int Triangles, uint Pixels)> Draws { get; } = new();
+    /// <summary>The probed frame's draws: pass, mesh, instances, triangles, pixels shaded, processor milliseconds to draw.</summary>
+    public List<(string Pass, string Mesh, int Instances, int Triangles, uint Pixels, double Ms)> Draws { get; } = new();
+
+    private long _drawStarted;
 
     private int _probePass = -1;
     private readonly uint[] _drawQuery = new uint[1];
@@ -106,16 +123,21 @@ public sealed partial class PassTimes
         _result(_queries[_probePass], GlQueryResult, &passPixels);
         _samples[_probePass] += passPixels;
         _begin(GlSamplesPassed, _drawQuery[0]);
+        // What went before is drawn first, so the draw's own time is what the wait after it adds (all threads' processor time).
+        Finish();
+        _drawStarted = ProcessCpu.Nanoseconds();
     }
 
     internal unsafe void EndDraw(string mesh, int instances, int triangles)
     {
         if (_end == null) return;
+        Finish();
+        double ms = (ProcessCpu.Nanoseconds() - _drawStarted) / 1e6;
         _end(GlSamplesPassed);
         uint n;
         _result(_drawQuery[0], GlQueryResult, &n);
         _samples[_probePass] += n;
-        Draws.Add((Names[_probePass], mesh, instances, triangles, n));
+        Draws.Add((Names[_probePass], mesh, instances, triangles, n, ms));
         _begin(GlSamplesPassed, _queries[_probePass]);
     }
 

@@ -10,8 +10,8 @@ using RColor = Raylib_cs.Color;
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame: sky, the sun's shadow map, the lit and fogged scene from the main camera (one
-/// instanced call per mesh), see-through things and particles, then the UI, the debug GUI and the
+/// Draws a frame: the sun's shadow map, the lit and fogged scene from the main camera (one instanced call
+/// per mesh), the sky where the scene left the view open, see-through things and particles, then the UI, the debug GUI and the
 /// F3 overlay. The view is left-handed like the game's world: +x on the right looking along +z.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
@@ -58,6 +58,15 @@ public sealed class SceneRenderer : IFrameRenderer
     }
 
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>
+    /// Draws the depth of the meshes that fill much of the view first, so the lit passes shade only what shows
+    /// (on by default; the picture is the same either way).
+    /// </summary>
+    internal bool ViewDepthPass { get; set; } = true;
+
+    /// <summary>Draws this frame's view depth pass made (none when it was left out).</summary>
+    internal int ViewDepthDraws => _scene.ViewDepthDraws;
 
     public int Instances => _scene.Instances;
 
@@ -121,17 +130,19 @@ public sealed class SceneRenderer : IFrameRenderer
         var renderView = new RenderView(view, projection, position, forward,
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
-        if (settings.sky) SkyPainter.Paint(renderView, settings);
-        Passes?.Mark(PassTimes.Sky);
+        Passes?.Mark(PassTimes.Clear);
 
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
-        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows);
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
+        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height);
         Passes?.Mark(PassTimes.Gather);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
         Passes?.Mark(PassTimes.ShadowPass);
 
         Begin3D(view, projection);
+        bool depthFirst = DrawViewDepth(viewProjection);
+        Passes?.Mark(PassTimes.ViewDepth);
         if (shadows is not null)
         {
             _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
@@ -145,20 +156,24 @@ public sealed class SceneRenderer : IFrameRenderer
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
         Passes?.Mark(PassTimes.OpaquePlain);
-        if (_scene.HasTransparent)
+        if (depthFirst)
         {
-            if (shadows is not null)
-            {
-                SceneShaders.End();
-                _shaders.BeginLit(viewProjection, position, settings, shadows);
-            }
-
-            Rlgl.DisableDepthMask();
-            _scene.DrawTransparent();
+            DepthTest.LessOrEqual();
             Rlgl.EnableDepthMask();
         }
 
         SceneShaders.End();
+        if (settings.sky) PaintSkyBehind(renderView, settings, width, height);
+        Passes?.Mark(PassTimes.Sky);
+        if (_scene.HasTransparent)
+        {
+            _shaders.BeginLit(viewProjection, position, settings, shadows);
+            Rlgl.DisableDepthMask();
+            _scene.DrawTransparent();
+            Rlgl.EnableDepthMask();
+            SceneShaders.End();
+        }
+
         Passes?.Mark(PassTimes.SeeThrough);
 
         // Particles test depth against the scene but write none, after the see-through meshes.
@@ -169,6 +184,52 @@ public sealed class SceneRenderer : IFrameRenderer
 
         End3D();
         Passes?.Mark(PassTimes.Particles);
+    }
+
+    /// <summary>
+    /// Lays down the depth of the opaque meshes that cover much of the screen first, then leaves their lit
+    /// draws to shade only the pixels at exactly that depth: on a renderer that shades on the processor the
+    /// street's layers and what stands behind the houses would otherwise each be shaded and then covered.
+    /// Where two surfaces share one depth the one drawn last still wins, as without this pass.
+    /// </summary>
+    private bool DrawViewDepth(in Matrix4x4 viewProjection)
+    {
+        if (!_scene.DepthFirst) return false;
+        Rlgl.ColorMask(false, false, false, false);
+        _shaders!.BeginViewDepth(viewProjection);
+        _scene.DrawViewDepth();
+        SceneShaders.End();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DepthTest.Equal();
+        return true;
+    }
+
+    /// <summary>
+    /// Paints the sky after the opaque scene, only where nothing was drawn: Raylib's first shape after a flush
+    /// lies at the far end of its depth range, which passes the depth test only where the buffer is still as
+    /// cleared. Painted first, most of it was shaded only to be covered by the city.
+    /// </summary>
+    private static void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        // Raylib keeps one stack for both matrices and pushes the model-view into a transform of its own, so the
+        // view is loaded afresh afterwards instead of pushed.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        SkyPainter.Paint(view, settings);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
     }
 
     private ShadowMap? PrepareShadows(RenderSettings settings, Camera camera, Vector3 cameraPosition, Vector3 cameraForward, float aspect)

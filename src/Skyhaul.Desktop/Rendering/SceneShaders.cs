@@ -4,13 +4,15 @@ using Skyhaul.Platform.Rendering;
 
 namespace Skyhaul.Desktop.Rendering;
 
-/// <summary>The lit scene shader (with and without shadows) and the shadow depth shader.</summary>
+/// <summary>The lit scene shader (with and without shadows), the shadow depth shader and the camera's depth shader.</summary>
 internal sealed unsafe class SceneShaders : IDisposable
 {
     private readonly LitProgram _plain;
     private readonly LitProgram _shadowed;
     private readonly Shader _depth;
     private readonly int _depthLightViewProjection;
+    private readonly Shader _viewDepth;
+    private readonly int _viewDepthViewProjection;
 
     public SceneShaders(bool nearSquare)
     {
@@ -18,6 +20,8 @@ internal sealed unsafe class SceneShaders : IDisposable
         _shadowed = Shadowed(nearSquare);
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
+        _viewDepth = Load(ShaderSources.ViewDepthVertex, ShaderSources.DepthFragment);
+        _viewDepthViewProjection = Raylib.GetShaderLocation(_viewDepth, "viewProjection");
     }
 
     /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
@@ -53,15 +57,38 @@ internal sealed unsafe class SceneShaders : IDisposable
         _plain.SetSunSide(-1f);
         _shadowed.Begin(viewProjection, cameraPosition, s, shadows);
         _shadowed.SetSunSide(1f);
+        _shadowedSide = 1f;
     }
 
-    /// <summary>Switches to the shadowed (true) or plain lit shader readied by <see cref="BeginReceivers"/>.</summary>
-    public void UseReceivers(bool shadowed) => Rlgl.EnableShader(shadowed ? _shadowed.Id : _plain.Id);
+    private float _shadowedSide;
+
+    /// <summary>
+    /// Switches to the shadowed lit shader readied by <see cref="BeginReceivers"/>, keeping every triangle unless
+    /// <paramref name="split"/> leaves the flat ones turned from the sun to the plain shader.
+    /// </summary>
+    public void UseShadowedReceivers(bool split)
+    {
+        Rlgl.EnableShader(_shadowed.Id);
+        float side = split ? 1f : 0f;
+        if (side == _shadowedSide) return;
+        _shadowed.SetSunSide(side);
+        _shadowedSide = side;
+    }
+
+    /// <summary>Switches to the plain lit shader readied by <see cref="BeginReceivers"/>: the flat triangles turned from the sun.</summary>
+    public void UseTurnedAwayReceivers() => Rlgl.EnableShader(_plain.Id);
 
     public void BeginDepth(in Matrix4x4 lightViewProjection)
     {
         Rlgl.EnableShader(_depth.Id);
         Rlgl.SetUniformMatrix(_depthLightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+    }
+
+    /// <summary>Binds the camera's depth-only shader, whose positions match the lit shader's exactly.</summary>
+    public void BeginViewDepth(in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(_viewDepth.Id);
+        Rlgl.SetUniformMatrix(_viewDepthViewProjection, Matrix4x4.Transpose(viewProjection));
     }
 
     public static void End()
@@ -78,6 +105,7 @@ internal sealed unsafe class SceneShaders : IDisposable
         _plain.Dispose();
         _shadowed.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_viewDepth);
     }
 
     private static Shader Load(string vertex, string fragment)

@@ -32,6 +32,8 @@ internal static class ShaderSources
         #ifdef SHADOWS
         out vec3 lightPos;
         #endif
+        // The view's depth pass works out the same position: both must land on the same depth bit for bit.
+        invariant gl_Position;
 
         void main()
         {
@@ -147,6 +149,23 @@ internal static class ShaderSources
     public static string WithShadows(string source, bool gather = false, bool nearSquare = false) => source.Replace("#version 330\n",
         (gather ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n" : "#version 330\n#define SHADOWS 1\n")
         + (nearSquare ? "#define NEAR_SQUARE 1\n" : ""));
+
+    /// <summary>
+    /// The camera's depth pass: the lit vertex shader's own position, so the lit pass after it can keep to
+    /// the depth it left (a test for equal depth) and shade only the pixels that show.
+    /// </summary>
+    public const string ViewDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 3) in mat4 inModel;
+        uniform mat4 viewProjection;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = inModel * vec4(inPosition, 1.0);
+            gl_Position = viewProjection * world;
+        }
+        """;
 
     public const string DepthVertex = """
         #version 330
