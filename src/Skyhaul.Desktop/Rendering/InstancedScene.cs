@@ -68,6 +68,12 @@ internal sealed class InstancedScene : IDisposable
     /// </summary>
     private const float DepthFirstPixelsPerTriangle = 64f;
 
+    /// <summary>
+    /// A mesh drawn many times over goes straight to the lit pass: its instances' screen areas are summed as if
+    /// none hid another, and a crowd of small boxes drawn twice costs more than the pixels it would save.
+    /// </summary>
+    private const int DepthFirstMaxInstances = 16;
+
     /// <summary>Whether this frame draws a depth pass of the view before the lit passes.</summary>
     private bool _depthFirst;
 
@@ -171,7 +177,8 @@ internal sealed class InstancedScene : IDisposable
                 // surface and facades fill the view, and the stretches farther on hide mostly behind it.
                 g.DepthFirst = g.Merged
                     ? g.Nearest <= 0f && g.Staging.Seen > 0
-                    : g.SeenPixels >= DepthFirstPixelsPerTriangle * (g.ElementCount / 3) * Math.Max(1, g.Staging.Seen);
+                    : g.Staging.Seen <= DepthFirstMaxInstances
+                      && g.SeenPixels >= DepthFirstPixelsPerTriangle * (g.ElementCount / 3) * Math.Max(1, g.Staging.Seen);
                 _depthFirst |= g.DepthFirst;
             }
         }
