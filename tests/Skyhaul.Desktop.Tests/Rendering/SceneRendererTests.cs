@@ -86,11 +86,11 @@ public sealed class SceneRendererTests : IDisposable
         // The window's driver can be asked what it is, so the sharp shadow square is chosen by it.
         Assert.False(string.IsNullOrEmpty(GraphicsDriver.RendererName()), "the OpenGL renderer's name could not be read");
 
-        // Every box shares the unit cube: one instanced draw into each square of the shadow map, one into the
-        // view's depth pass (the boxes fill the view), two for the boxes the shadows can reach (their faces turned
-        // to the sun, then those turned away, which need no shadow lookup), one for the rest down the street.
-        Assert.Equal(1, _renderer.ViewDepthDraws);
-        Assert.Equal(_renderer.ShadowSquares + 4, _renderer.DrawCalls);
+        // Every box shares the unit cube: one instanced draw into each square of the shadow map, two for the
+        // boxes the shadows can reach (their faces turned to the sun, then those turned away, which need no
+        // shadow lookup), one for the rest down the street. A crowd this size skips the view's depth pass.
+        Assert.Equal(0, _renderer.ViewDepthDraws);
+        Assert.Equal(_renderer.ShadowSquares + 3, _renderer.DrawCalls);
     }
 
     [Fact]

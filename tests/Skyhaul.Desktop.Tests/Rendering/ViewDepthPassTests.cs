@@ -33,14 +33,14 @@ public sealed class ViewDepthPassTests : IDisposable
         _engine.Dispose();
     }
 
-    public static TheoryData<string> Streets => new() { "boxes", "merged layers" };
+    public static TheoryData<string> Streets => new() { "a few big boxes", "merged layers" };
 
     [Theory]
     [MemberData(nameof(Streets))]
     public void A_frame_drawn_depth_first_is_the_same_pixel_for_pixel_as_one_drawn_in_a_single_pass(string street)
     {
         if (WindowChild.RanElsewhere(this, nameof(A_frame_drawn_depth_first_is_the_same_pixel_for_pixel_as_one_drawn_in_a_single_pass), street)) return;
-        if (street == "boxes") TestStreet.Build();
+        if (street == "a few big boxes") BuildFewBigBoxes();
         else BuildLayeredStreet();
         Step(3);
 
@@ -78,6 +78,33 @@ public sealed class ViewDepthPassTests : IDisposable
         _renderer.ScreenshotPath = null;
         _output.WriteLine($"screenshot: {path}");
         return PngImage.Load(path);
+    }
+
+    /// <summary>
+    /// A handful of large blocks sharing one box mesh, drawn instanced without merging: few enough, and large
+    /// enough on screen, to go through the depth pass, with a flat block lying on the road's very surface.
+    /// </summary>
+    private static void BuildFewBigBoxes()
+    {
+        new SceneObject("Environment").AddComponent<RenderEnvironment>();
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 5, -6);
+        camera.transform.LookAt(new Vector3(0, 2, 30));
+
+        void Block(Vector3 top, Vector3 size, Color color)
+        {
+            var o = new SceneObject("Block");
+            o.transform.position = top - new Vector3(0, size.Y / 2, 0);
+            o.transform.localScale = size;
+            o.AddComponent<MeshRenderer>().material = new Material(color);
+        }
+
+        Block(new Vector3(0, 0, 40), new Vector3(30, 1, 100), new Color(0.35f, 0.36f, 0.38f));
+        Block(new Vector3(0, 0, 20), new Vector3(4, 1, 30), new Color(0.95f, 0.95f, 0.9f));
+        Block(new Vector3(-10, 12, 25), new Vector3(8, 12, 20), new Color(0.6f, 0.6f, 0.62f));
+        Block(new Vector3(10, 9, 15), new Vector3(8, 9, 12), new Color(0.55f, 0.5f, 0.45f));
+        Block(new Vector3(0, 6, 60), new Vector3(12, 6, 8), new Color(0.5f, 0.55f, 0.6f));
     }
 
     /// <summary>
