@@ -20,9 +20,10 @@ public static class SummaryBench
         }
 
         // The rows that need the display first: a long run should not outlive the virtual display it draws on.
-        var render = RenderBench.Measure()!;
+        // The game's window goes before the multisampled ones, whose hint Raylib would carry over into it.
         var window = WindowFlightBench.Measure();
         if (window is null) return 1;
+        var render = RenderBench.Measure()!;
         var startup = StartupBench.Measure()!;
         var level = LevelBench.Measure(levels: 5);
         var street = StreetBench.Measure();

@@ -91,6 +91,14 @@ public static class WindowFlightBench
             return null;
         }
 
+        // Raylib only ever adds to its window flags, so a multisampled window opened earlier in this process
+        // leaves its hint on for this one: say so, and label the figure by what was really drawn.
+        if (!multisampled && Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
+        {
+            Console.Error.WriteLine("window: an earlier window in this process left 4x multisampling on; this frame is multisampled");
+            multisampled = true;
+        }
+
         Raylib.SetTargetFPS(0);
         Directory.CreateDirectory(data);
         var renderer = new SceneRenderer();
