@@ -28,9 +28,7 @@ public sealed partial class Engine
         InputState.BeginFrame();
         InputBackend?.Poll(InputState);
         Tap?.InputPolled(InputState);
-        if (Profile is null)
-            foreach (var m in _modules) m.OnInput();
-        else RunModulesTimed("OnInput", static m => m.OnInput());
+        RunModules("OnInput", static m => m.OnInput());
 
         // 2. Start before anything else runs on a new behaviour.
         RunPendingStarts();
@@ -43,16 +41,12 @@ public sealed partial class Engine
         RunUpdate(_updaters, static b => b.Update(), "Update");
         Routines.RunFramePass();
         DelayedCalls.Run();
-        if (Profile is null)
-            foreach (var m in _modules) m.OnAfterUpdate();
-        else RunModulesTimed("OnAfterUpdate", static m => m.OnAfterUpdate());
+        RunModules("OnAfterUpdate", static m => m.OnAfterUpdate());
         RunUpdate(_lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
 
         // 5. Render and the debug GUI pass.
         DrawsThisFrame = renderer is not null;
-        if (Profile is null)
-            foreach (var m in _modules) m.OnBeforeRender();
-        else RunModulesTimed("OnBeforeRender", static m => m.OnBeforeRender());
+        RunModules("OnBeforeRender", static m => m.OnBeforeRender());
         if (renderer is null) RunDebugGuiPass();
         else renderer.Render(this, _debugGuiPass ??= RunDebugGuiPass);
 
@@ -159,12 +153,9 @@ public sealed partial class Engine
 
     private void RunUpdate(List<Behaviour> list, Action<Behaviour> call, string what)
     {
-        if (Profile is { } profile)
-        {
-            RunUpdateTimed(list, call, what, profile);
-            return;
-        }
-
+        // A bench's profile times each behaviour; without one this is the plain loop.
+        var profile = Profile;
+        long mark = profile is null ? 0 : FrameProfile.Now();
         // Behaviours added during the pass wait for the next one (they need their Start first).
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -179,37 +170,19 @@ public sealed partial class Engine
             {
                 ReportException(e, b, what);
             }
+
+            if (profile is not null) mark = profile.Lap(what, b.GetType().Name, mark);
         }
     }
 
-    private void RunUpdateTimed(List<Behaviour> list, Action<Behaviour> call, string what, FrameProfile profile)
+    private void RunModules(string what, Action<EngineModule> call)
     {
-        int count = list.Count;
-        long mark = FrameProfile.Now();
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.Started || !b.Live || b.IsDestroyed) continue;
-            try
-            {
-                call(b);
-            }
-            catch (Exception e)
-            {
-                ReportException(e, b, what);
-            }
-
-            mark = profile.Lap(what, b.GetType().Name, mark);
-        }
-    }
-
-    private void RunModulesTimed(string what, Action<EngineModule> call)
-    {
-        long mark = FrameProfile.Now();
+        var profile = Profile;
+        long mark = profile is null ? 0 : FrameProfile.Now();
         foreach (var m in _modules)
         {
             call(m);
-            mark = Profile!.Lap(what, m.GetType().Name, mark);
+            if (profile is not null) mark = profile.Lap(what, m.GetType().Name, mark);
         }
     }
 

@@ -45,12 +45,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Writes the bodies back and finds the trigger changes of the step just simulated, once a step.</summary>
-    private void ReadBack()
+    /// <summary>
+    /// Writes the bodies back and finds the trigger changes of the step just simulated, once a step; with a
+    /// bench's profile, each timed from <paramref name="mark"/>. Returns the clock after the last.
+    /// </summary>
+    private long ReadBack(FrameProfile? profile = null, long mark = 0)
     {
         _readBackPending = false;
         WriteBack();
         StepCount++;
+        mark = Lap(profile, "write-back", mark);
         FindTriggerChanges();
+        return Lap(profile, "trigger pass", mark);
     }
 }

@@ -38,18 +38,25 @@ public sealed partial class PhysicsWorld
         }
 
         if (_world.SubstepCount != substeps) _world.SubstepCount = substeps;
-        if (Engine?.Profile is { } profile)
-        {
-            StepTimed(stepSeconds, profile);
-            return;
-        }
-
+        // A bench's profile times each pass; without one the laps do nothing.
+        var profile = Engine?.Profile;
+        long mark = profile is null ? 0 : FrameProfile.Now();
         SyncTransforms();
+        mark = Lap(profile, "sync transforms", mark);
         PrepareMotion(stepSeconds);
+        mark = Lap(profile, "motion queue", mark);
         StepLibrary(stepSeconds);
-        if (_readBackPending) ReadBack();
+        mark = Lap(profile, "Jitter2 step", mark);
+        // Threaded, the read-back already ran inside the library's step and is timed with it.
+        if (_readBackPending) mark = ReadBack(profile, mark);
         DeliverCallbacks();
+        Lap(profile, "callbacks", mark);
     }
+
+    private const string StepPhase = "physics step";
+
+    private static long Lap(FrameProfile? profile, string pass, long mark) =>
+        profile is null ? mark : profile.Lap(StepPhase, pass, mark);
 
     private void StepLibrary(float stepSeconds)
     {
@@ -62,32 +69,6 @@ public sealed partial class PhysicsWorld
         _world.Step(stepSeconds, MultiThreaded);
         LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
-    }
-
-    /// <summary>The same step with each pass timed, for a bench's breakdown of the frame.</summary>
-    private void StepTimed(float stepSeconds, FrameProfile profile)
-    {
-        const string phase = "physics step";
-        long mark = FrameProfile.Now();
-        SyncTransforms();
-        mark = profile.Lap(phase, "sync transforms", mark);
-        PrepareMotion(stepSeconds);
-        mark = profile.Lap(phase, "motion queue", mark);
-        StepLibrary(stepSeconds);
-        mark = profile.Lap(phase, "Jitter2 step", mark);
-        // Threaded, both already ran inside the library's step and are timed with it.
-        if (_readBackPending)
-        {
-            _readBackPending = false;
-            WriteBack();
-            StepCount++;
-            mark = profile.Lap(phase, "write-back", mark);
-            FindTriggerChanges();
-            mark = profile.Lap(phase, "trigger pass", mark);
-        }
-
-        DeliverCallbacks();
-        profile.Lap(phase, "callbacks", mark);
     }
 
     /// <summary>The sync a query makes first, timed apart when a bench takes the frame apart.</summary>
