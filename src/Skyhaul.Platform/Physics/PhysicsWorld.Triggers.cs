@@ -66,16 +66,7 @@ public sealed partial class PhysicsWorld
                 var other = found.Collider;
                 if (!ReportsPair(trigger, triggerShape, other, otherShape, found.IsTrigger)) continue;
                 var key = PairKey(trigger, other);
-                if (triggerStill && IsStill(other))
-                {
-                    // Neither side moved in this step: the pair is as it was, no need to test the shapes again.
-                    if (FindPair(key) is { } was) KeepPair(was, trigger, other, stamp);
-                }
-                else if (Touches(trigger, triggerShape, box, otherShape))
-                {
-                    if (FindPair(key) is { } was) KeepPair(was, trigger, other, stamp);
-                    else AddPair(key, trigger, other, stamp);
-                }
+                if (TouchesNow(trigger, triggerShape, box, triggerStill, other, otherShape, key)) RecordPair(key, trigger, other, stamp);
             }
         }
 
@@ -111,6 +102,20 @@ public sealed partial class PhysicsWorld
         int otherLayer = other.sceneObject.layer;
         if ((trigger.reportLayers & (1 << otherLayer)) == 0) return false;
         return !LayersIgnoreEachOther(trigger.sceneObject.layer, otherLayer);
+    }
+
+    /// <summary>
+    /// Whether the two touch after this step. Where neither side moved in it the pair is as it was, with no
+    /// need to test the shapes again.
+    /// </summary>
+    private bool TouchesNow(Collider trigger, RigidBodyShape triggerShape, in JBoundingBox box, bool triggerStill, Collider other, RigidBodyShape otherShape, long key) =>
+        triggerStill && IsStill(other) ? FindPair(key) is not null : Touches(trigger, triggerShape, box, otherShape);
+
+    /// <summary>A pair touching in this step: last step's kept, or a new one added.</summary>
+    private void RecordPair(long key, Collider trigger, Collider other, int stamp)
+    {
+        if (FindPair(key) is { } was) KeepPair(was, trigger, other, stamp);
+        else AddPair(key, trigger, other, stamp);
     }
 
     /// <summary>Last step's pair of <paramref name="key"/>: first where its order says the next one stands, then by key.</summary>

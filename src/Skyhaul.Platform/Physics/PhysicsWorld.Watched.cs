@@ -76,16 +76,13 @@ public sealed partial class PhysicsWorld
             if (treeBox.Disjoint(in inner) || !ReferenceEquals(nodes[node].Proxy, otherShape)) return false;
             if (otherShape is not IColliderShape found || !ReportsPair(trigger, triggerShape, other, otherShape, found.IsTrigger)) continue;
             var key = PairKey(trigger, other);
-            bool touches = triggerStill && IsStill(other) ? FindPair(key) is not null : Touches(trigger, triggerShape, box, otherShape);
-            if (!touches) continue;
+            if (!TouchesNow(trigger, triggerShape, box, triggerStill, other, otherShape, key)) continue;
             if (touching is not null) return false;
             touching = other;
             touchingKey = key;
         }
 
-        if (touching is null) return true;
-        if (FindPair(touchingKey) is { } was) KeepPair(was, trigger, touching, stamp);
-        else AddPair(touchingKey, trigger, touching, stamp);
+        if (touching is not null) RecordPair(touchingKey, trigger, touching, stamp);
         return true;
     }
 
