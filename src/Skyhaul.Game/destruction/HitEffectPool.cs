@@ -12,10 +12,7 @@ namespace Skyhaul.Destruction;
 /// </summary>
 public sealed class HitEffectPool
 {
-    private const string RootName = "Hit effects";
-
     private readonly Dictionary<Template, Stack<DestroyGO>> _idle = new();
-    private SceneObject? _root;
 
     /// <summary>Hidden effects of a template waiting to be shown again.</summary>
     public int IdleCount(Template template) => _idle.TryGetValue(template, out var idle) ? idle.Count : 0;
@@ -26,8 +23,8 @@ public sealed class HitEffectPool
         if (template is null) return;
         for (int i = 0; i < count; i++)
         {
-            // Built under an inactive object, so nothing in it starts or bursts until it is shown.
-            var effect = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Root().transform);
+            // Nothing in it starts or bursts until it is shown.
+            var effect = SceneObject.InstantiateInactive(template);
             var timer = effect.GetComponent<DestroyGO>();
             if (timer is null)
             {
@@ -36,8 +33,6 @@ public sealed class HitEffectPool
             }
 
             foreach (var emitter in effect.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) emitter.Reserve();
-            effect.SetActive(false);
-            effect.transform.SetParent(null, false);
             timer.template = template;
             Idle(template).Push(timer);
         }
@@ -82,13 +77,5 @@ public sealed class HitEffectPool
         }
 
         return idle;
-    }
-
-    private SceneObject Root()
-    {
-        if (_root.IsAlive()) return _root!;
-        _root = new SceneObject(RootName);
-        _root.SetActive(false);
-        return _root;
     }
 }

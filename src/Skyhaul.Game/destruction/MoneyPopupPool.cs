@@ -11,11 +11,8 @@ namespace Skyhaul.Destruction;
 /// </summary>
 public sealed class MoneyPopupPool
 {
-    private const string RootName = "Money pop-ups";
-
     private readonly List<MoneyPopup> _idle = new();
     private Template? _template;
-    private SceneObject? _root;
 
     /// <summary>Hidden pop-ups waiting to be shown again.</summary>
     public int IdleCount => _idle.Count;
@@ -28,8 +25,8 @@ public sealed class MoneyPopupPool
         _idle.EnsureCapacity(_idle.Count + count);
         for (int i = 0; i < count; i++)
         {
-            // Built under an inactive object, so nothing in it starts until it is shown.
-            var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Root().transform);
+            // Nothing in it starts until it is shown.
+            var made = SceneObject.InstantiateInactive(template);
             var popup = made.GetComponent<MoneyPopup>();
             if (popup is null)
             {
@@ -37,8 +34,6 @@ public sealed class MoneyPopupPool
                 return;
             }
 
-            made.SetActive(false);
-            made.transform.SetParent(null, false);
             _idle.Add(popup);
         }
     }
@@ -76,14 +71,6 @@ public sealed class MoneyPopupPool
         if (ReferenceEquals(template, _template)) return;
         _idle.Clear();
         _template = template;
-    }
-
-    private SceneObject Root()
-    {
-        if (_root.IsAlive()) return _root!;
-        _root = new SceneObject(RootName);
-        _root.SetActive(false);
-        return _root;
     }
 
     private MoneyPopup? TakeIdle()

@@ -172,6 +172,27 @@ public sealed partial class Engine : IDisposable
         return built;
     }
 
+    /// <summary>
+    /// A copy of a template switched off from the start, for pools that make their objects ahead: it is built
+    /// under a switched-off object and then set loose, so nothing in it wakes, starts or plays until it is
+    /// switched on.
+    /// </summary>
+    public SceneObject InstantiateInactive(Template template)
+    {
+        if (!_madeAheadParent.IsAlive())
+        {
+            _madeAheadParent = new SceneObject("Made ahead");
+            _madeAheadParent.SetActive(false);
+        }
+
+        var made = Instantiate(template, Vector3.Zero, Quaternion.Identity, _madeAheadParent!.transform);
+        made.SetActive(false);
+        made.transform.SetParent(null, false);
+        return made;
+    }
+
+    private SceneObject? _madeAheadParent;
+
     // Plain loops: a lambda over the name or tag would make a closure on every search (a broken building asks for the camera).
     public SceneObject? FindObject(string name)
     {

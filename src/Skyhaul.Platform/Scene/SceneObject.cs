@@ -158,6 +158,9 @@ public sealed class SceneObject
     public static SceneObject Instantiate(Template template, Transform? parent = null) =>
         Engine.Current.Instantiate(template, Vector3.Zero, Quaternion.Identity, parent, keepLocal: true);
 
+    /// <summary>A copy of a template switched off from the start, in which nothing has woken or started (see <see cref="Engine.InstantiateInactive"/>).</summary>
+    public static SceneObject InstantiateInactive(Template template) => Engine.Current.InstantiateInactive(template);
+
     /// <summary>Destroys the object at the end of the frame, or after a delay of game time.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
