@@ -210,7 +210,7 @@ public sealed class SceneRenderer : IFrameRenderer
     /// lies at the far end of its depth range, which passes the depth test only where the buffer is still as
     /// cleared. Painted first, most of it was shaded only to be covered by the city.
     /// </summary>
-    private static void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
+    private void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -222,8 +222,10 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders!.Sky);
         SkyPainter.Paint(view, settings);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

@@ -13,6 +13,7 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly int _depthLightViewProjection;
     private readonly Shader _viewDepth;
     private readonly int _viewDepthViewProjection;
+    private readonly Shader _sky;
 
     public SceneShaders(bool nearSquare)
     {
@@ -22,7 +23,11 @@ internal sealed unsafe class SceneShaders : IDisposable
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
         _viewDepth = Load(ShaderSources.ViewDepthVertex, ShaderSources.DepthFragment);
         _viewDepthViewProjection = Raylib.GetShaderLocation(_viewDepth, "viewProjection");
+        _sky = Load(null, ShaderSources.SkyFragment);
     }
+
+    /// <summary>The sky's shader: Raylib's shapes in their vertex colours, without the white texel read.</summary>
+    public Shader Sky => _sky;
 
     /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
     private static LitProgram Shadowed(bool nearSquare)
@@ -106,9 +111,10 @@ internal sealed unsafe class SceneShaders : IDisposable
         _shadowed.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_viewDepth);
+        Raylib.UnloadShader(_sky);
     }
 
-    private static Shader Load(string vertex, string fragment)
+    private static Shader Load(string? vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())

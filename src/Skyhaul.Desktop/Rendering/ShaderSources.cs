@@ -178,6 +178,18 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky's gradient with Raylib's own vertex stage: its default fragment stage multiplies in a read of a white
+    // texel, which gives back the same colour but costs a texture fetch for every sky pixel on a software renderer.
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // The shadow map has no colour buffer: only the depth is kept, so the fragment stage does nothing.
     public const string DepthFragment = """
         #version 330
