@@ -65,6 +65,15 @@ public sealed class SceneRenderer : IFrameRenderer
     /// </summary>
     internal bool ViewDepthPass { get; set; } = true;
 
+    /// <summary>
+    /// Draws what lies wholly beyond the fog's end in the fog's colour alone, without lighting it first (on by
+    /// default; the picture is the same either way).
+    /// </summary>
+    internal bool FoggedPass { get; set; } = true;
+
+    /// <summary>Instances this frame drew in the fog's colour alone.</summary>
+    internal int FoggedInstances => _scene.FoggedInstances;
+
     /// <summary>Draws this frame's view depth pass made (none when it was left out).</summary>
     internal int ViewDepthDraws => _scene.ViewDepthDraws;
 
@@ -135,7 +144,8 @@ public sealed class SceneRenderer : IFrameRenderer
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
-        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height);
+        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height,
+            settings.fog && FoggedPass ? MathF.Max(settings.fogStart, settings.fogEnd) : float.PositiveInfinity);
         Passes?.Mark(PassTimes.Gather);
         if (shadows is not null) DrawShadowMap(shadows, width, height);
         Passes?.Mark(PassTimes.ShadowPass);
@@ -155,6 +165,8 @@ public sealed class SceneRenderer : IFrameRenderer
         // Beyond the shadow square nothing can be shadowed: the cheaper shader draws it.
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
+        _shaders.BeginFogged(viewProjection, settings);
+        _scene.DrawFogged();
         Passes?.Mark(PassTimes.OpaquePlain);
         if (depthFirst)
         {
