@@ -99,6 +99,8 @@ public static class LevelBench
                 // The split by part reads the clock around every call, so it gets levels of its own.
                 host.Engine.Profile = parts.Parts;
                 PlayLevels(host, bot, levels, null, parts);
+                // And once more with a split of its own for each phase of the level.
+                PlayLevels(host, bot, levels, null, parts, byPhase: true);
                 host.Engine.Profile = null;
             }
 
@@ -125,7 +127,7 @@ public static class LevelBench
         }
     }
 
-    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null)
+    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null, bool byPhase = false)
     {
         int target = bot.levelsPlayed + levels;
         int inFlight = 0;
@@ -135,9 +137,26 @@ public static class LevelBench
             if (host.FramesRun > limit)
                 throw new InvalidOperationException($"the bot finished {bot.levelsPlayed} levels of {target}; stuck in {GameManager.instance?.GameState}");
             inFlight = InFlight ? inFlight + 1 : 0;
-            parts?.BeginFrame();
+            parts?.BeginFrame(Phase);
+            if (byPhase) host.Engine.Profile = parts!.PartsOf(Phase);
             if (probe is not null && inFlight > SettleFrames) probe.Step(host);
             else host.Step();
+        }
+    }
+
+    /// <summary>The part of the level a frame belongs to, for the breakdown: the game's state, split in play by the hero's.</summary>
+    private static string Phase
+    {
+        get
+        {
+            var state = GameManager.instance?.GameState;
+            if (state != GameState.Gameplay) return state?.ToString() ?? "none";
+            return PlayerControllerTransformMovement.instance switch
+            {
+                { isLanded: true } => "landed",
+                { isFlying: true } => "flight",
+                _ => "run",
+            };
         }
     }
 
