@@ -15,6 +15,8 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
 {
     private static readonly string[] Stages = Enum.GetNames<World.Timings>();
     private readonly double[] _jitter = new double[(int)World.Timings.Last];
+    private static readonly string[] TreeStages = Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>();
+    private readonly double[] _tree = new double[TreeStages.Length];
     private long _partFrames, _mark, _fixed, _update, _render, _end, _frames, _steps, _active, _contacts, _pairs, _bodies, _slots, _mostSlots, _mostPairs;
 
     /// <summary>The engine's split by part, set on the engine by the bench.</summary>
@@ -54,6 +56,8 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         var world = physics.LibraryWorld;
         var timings = world.DebugTimings;
         for (int i = 0; i < _jitter.Length; i++) _jitter[i] += timings[i];
+        var tree = world.DynamicTree.DebugTimings;
+        for (int i = 0; i < _tree.Length && i < tree.Length; i++) _tree[i] += tree[i];
         _bodies += world.RigidBodies.Count;
         _active += world.RigidBodies.ActiveCount;
         _contacts += world.RawData.ActiveContacts.Length;
@@ -106,6 +110,7 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         double steps = Math.Max(1, _steps);
         yield return Invariant($"  a step: {_bodies / steps:0} bodies in Jitter2, {_active / steps:0} awake, {_contacts / steps:0} awake contacts, {_pairs / steps:0} pairs of overlapping boxes (at most {_mostPairs}) in a set of {_slots / steps:0} slots (at most {_mostSlots})");
         yield return "  Jitter2 inside the steps, per frame: " + string.Join(", ", parts.Select(p => Invariant($"{p.Item1} {p.Item2:0.000} ms")));
+        yield return "  its broad phase's tree, per frame: " + string.Join(", ", _tree.Select((ms, i) => Invariant($"{TreeStages[i]} {ms / Math.Max(1, _frames):0.0000} ms")));
         yield return "  by phase of the level: " + string.Join(", ", _phases.Select(p => Invariant(
             $"{p.Key} {p.Value.Frames} frames at {p.Value.Ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, p.Value.Frames):0.000} ms ({p.Value.Steps / (double)Math.Max(1, p.Value.Frames):0.00} steps, {p.Value.Ticks * 100.0 / Math.Max(1, _fixed + _update + _render + _end):0} % of the time)")));
         yield return "  by part, per frame (timed apart in more levels, so each part carries its clock reads):";
