@@ -46,6 +46,9 @@ public static class StreetBench
 
         public (double Awake, double Contacts, double Pairs) AllHeld { get; init; }
 
+        /// <summary>Frames with a collection in the counted passes, by the oldest generation collected: how many, their mean and worst.</summary>
+        public IReadOnlyList<(int Generation, int Frames, double MeanMs, double WorstMs)> Collections { get; init; } = [];
+
         /// <summary>Methods the JIT compiled on the main thread in the counted passes, and its time in them.</summary>
         public int JitMethods { get; init; }
 
@@ -148,6 +151,8 @@ public static class StreetBench
             Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {Collected(w)}, {w.JitMethods} methods compiled ({w.JitMs:F2} ms), {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
         }
 
+        Console.WriteLine("  frames with a collection: " + (f.Collections.Count == 0 ? "none" : string.Join(", ", f.Collections.Select(g =>
+            string.Create(c, $"{g.Frames} gen-{g.Generation} (mean {g.MeanMs:F2} ms, worst {g.WorstMs:F2} ms)")))));
         Console.WriteLine(string.Create(c, $"  compiled by the JIT on the main thread in the counted passes: {f.JitMethods} methods, {f.JitMs:F1} ms"));
         var over = f.Over4Ms;
         Console.WriteLine(string.Create(c, $"  frames over 4 ms: {over.Count}") + (over.Count == 0 ? "" : ": " + string.Join("; ", over.Select(w =>
@@ -269,6 +274,8 @@ public static class StreetBench
             Over4Ms = all.Where(w => w.Ms > 4).ToList(),
             JitMethods = jitMethods,
             JitMs = jitMs,
+            Collections = all.Where(w => w.Generation >= 0).GroupBy(w => w.Generation).OrderBy(g => g.Key)
+                .Select(g => (g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms))).ToList(),
             Pairs = census,
         };
     }
