@@ -118,7 +118,8 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
             yield return Invariant($"    {ms,7:0.0000} ms  {phase}: {part}");
         foreach (var (name, (profile, frames)) in _phaseParts)
         {
-            yield return Invariant($"  {name}, {frames} frames, by part per frame of it:");
+            double sum = profile.PerFrame(frames).Where(p => p.Phase != "physics queries").Sum(p => p.Milliseconds);
+            yield return Invariant($"  {name}, {frames} frames, by part per frame of it ({sum:0.000} ms in all, the queries' syncs inside their callers):");
             foreach (var (phase, part, ms) in profile.PerFrame(frames).Take(14))
                 yield return Invariant($"    {ms,7:0.0000} ms  {phase}: {part}");
         }
