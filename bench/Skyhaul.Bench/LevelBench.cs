@@ -16,8 +16,9 @@ namespace Skyhaul.Bench;
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
-/// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
-/// module and physics pass in as many again), --pairs (which pairs of boxes the physics library keeps and
+/// --breakdown (where a frame's time goes, in more levels played after the measured ones, with Jitter2's and its
+/// tree's stages and a frame's cost in each phase of the level, then by behaviour, module and physics pass in as
+/// many again, and by part within each phase in as many more), --pairs (which pairs of boxes the physics library keeps and
 /// tests, in more levels after those), --alloc-frames (each flight frame that allocated something of ours,
 /// with its bytes).
 /// </summary>
