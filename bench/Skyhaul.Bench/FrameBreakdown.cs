@@ -35,16 +35,17 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
     /// <summary>The parts printed, the largest first.</summary>
     public int PartsShown { get; set; } = 44;
 
-    private readonly Dictionary<string, (long Frames, long Ticks, long Steps)> _phases = new();
+    private readonly Dictionary<string, (long Frames, long Ticks, long Steps, long Awake, long Pairs)> _phases = new();
     private string _phase = "";
-    private long _frameStart, _frameSteps;
+    private readonly Dictionary<string, double[]> _phaseJitter = new();
+    private long _frameStart, _frameSteps, _frameAwake, _framePairs;
 
     /// <summary>Starts a frame's clock; <paramref name="phase"/> names the part of the level it belongs to.</summary>
     public void BeginFrame(string phase = "")
     {
         _phase = phase;
         _mark = _frameStart = Stopwatch.GetTimestamp();
-        _frameSteps = 0;
+        _frameSteps = _frameAwake = _framePairs = 0;
     }
 
     public override void OnFixedStep(float stepSeconds)
@@ -53,9 +54,13 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         _fixed += Lap();
         _steps++;
         _frameSteps++;
+        _frameAwake += physics.LibraryWorld.RigidBodies.ActiveCount;
+        _framePairs += physics.LibraryWorld.DynamicTree.HashSetInfo.Count;
         var world = physics.LibraryWorld;
         var timings = world.DebugTimings;
         for (int i = 0; i < _jitter.Length; i++) _jitter[i] += timings[i];
+        if (!_phaseJitter.TryGetValue(_phase, out var mine)) _phaseJitter[_phase] = mine = new double[_jitter.Length];
+        for (int i = 0; i < mine.Length; i++) mine[i] += timings[i];
         var tree = world.DynamicTree.DebugTimings;
         for (int i = 0; i < _tree.Length && i < tree.Length; i++) _tree[i] += tree[i];
         _bodies += world.RigidBodies.Count;
@@ -89,7 +94,7 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         _end += Lap();
         _frames++;
         _phases.TryGetValue(_phase, out var p);
-        _phases[_phase] = (p.Frames + 1, p.Ticks + _mark - _frameStart, p.Steps + _frameSteps);
+        _phases[_phase] = (p.Frames + 1, p.Ticks + _mark - _frameStart, p.Steps + _frameSteps, p.Awake + _frameAwake, p.Pairs + _framePairs);
     }
 
     private long Lap()
@@ -112,7 +117,12 @@ public sealed class FrameBreakdown(PhysicsWorld physics) : EngineModule
         yield return "  Jitter2 inside the steps, per frame: " + string.Join(", ", parts.Select(p => Invariant($"{p.Item1} {p.Item2:0.000} ms")));
         yield return "  its broad phase's tree, per frame: " + string.Join(", ", _tree.Select((ms, i) => Invariant($"{TreeStages[i]} {ms / Math.Max(1, _frames):0.0000} ms")));
         yield return "  by phase of the level: " + string.Join(", ", _phases.Select(p => Invariant(
-            $"{p.Key} {p.Value.Frames} frames at {p.Value.Ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, p.Value.Frames):0.000} ms ({p.Value.Steps / (double)Math.Max(1, p.Value.Frames):0.00} steps, {p.Value.Ticks * 100.0 / Math.Max(1, _fixed + _update + _render + _end):0} % of the time)")));
+            $"{p.Key} {p.Value.Frames} frames at {p.Value.Ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, p.Value.Frames):0.000} ms ({p.Value.Steps / (double)Math.Max(1, p.Value.Frames):0.00} steps, {p.Value.Awake / (double)Math.Max(1, p.Value.Steps):0} awake, {p.Value.Pairs / (double)Math.Max(1, p.Value.Steps):0} pairs, {p.Value.Ticks * 100.0 / Math.Max(1, _fixed + _update + _render + _end):0} % of the time)")));
+        foreach (var (name, ms) in _phaseJitter)
+        {
+            long frames = _phases.TryGetValue(name, out var p) ? Math.Max(1, p.Frames) : 1;
+            yield return Invariant($"    Jitter2 in {name}, per frame: ") + string.Join(", ", ms.Select((t, i) => (Stages[i], t / frames)).Where(x => x.Item2 >= 0.0005).OrderByDescending(x => x.Item2).Select(x => Invariant($"{x.Item1} {x.Item2:0.000}")));
+        }
         yield return "  by part, per frame (timed apart in more levels, so each part carries its clock reads):";
         foreach (var (phase, part, ms) in Parts.PerFrame(_partFrames).Take(PartsShown))
             yield return Invariant($"    {ms,7:0.0000} ms  {phase}: {part}");

@@ -55,7 +55,16 @@ internal static class LibraryRoom
         var pairs = PairsField!.GetValue(world.DynamicTree);
         if (pairs is null || PairCountProperty.GetValue(pairs) is not 0) return false;
         if (SlotsField.GetValue(pairs) is not Array { Length: > PairSlots }) return false;
-        ResizePairs.Invoke(pairs, [PairSlots]);
+        try
+        {
+            ResizePairs.Invoke(pairs, [PairSlots]);
+        }
+        catch (TargetInvocationException)
+        {
+            // The set swaps in its new slots only once they are filled, so a failed resize leaves it as it was.
+            return false;
+        }
+
         return PairSlotCount(world) == PairSlots;
     }
 
