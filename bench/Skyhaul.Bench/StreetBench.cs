@@ -49,6 +49,9 @@ public static class StreetBench
         /// <summary>Frames with a collection in the counted passes, by the oldest generation collected: how many, their mean and worst.</summary>
         public IReadOnlyList<(int Generation, int Frames, double MeanMs, double WorstMs)> Collections { get; init; } = [];
 
+        /// <summary>Whether the run's stretch without collections (<see cref="NoCollectionStretch"/>) held through the counted passes.</summary>
+        public bool CollectionsHeldOff { get; init; }
+
         /// <summary>Methods the JIT compiled on the main thread in the counted passes, and its time in them.</summary>
         public int JitMethods { get; init; }
 
@@ -152,7 +155,8 @@ public static class StreetBench
         }
 
         Console.WriteLine("  frames with a collection: " + (f.Collections.Count == 0 ? "none" : string.Join(", ", f.Collections.Select(g =>
-            string.Create(c, $"{g.Frames} gen-{g.Generation} (mean {g.MeanMs:F2} ms, worst {g.WorstMs:F2} ms)")))));
+            string.Create(c, $"{g.Frames} gen-{g.Generation} (mean {g.MeanMs:F2} ms, worst {g.WorstMs:F2} ms)"))))
+            + (f.CollectionsHeldOff ? "; the run's stretch without collections held" : "; the run's stretch without collections did not hold to the end"));
         Console.WriteLine(string.Create(c, $"  compiled by the JIT on the main thread in the counted passes: {f.JitMethods} methods, {f.JitMs:F1} ms"));
         var over = f.Over4Ms;
         Console.WriteLine(string.Create(c, $"  frames over 4 ms: {over.Count}") + (over.Count == 0 ? "" : ": " + string.Join("; ", over.Select(w =>
@@ -186,6 +190,9 @@ public static class StreetBench
 
         float segment = LevelsConfiguration.instance.segmentSize;
         host.RunUntil(() => body.position.Z >= segment);
+        // As the game's window does for a run, from its countdown on: no collection in the counted flight.
+        NoCollectionStretch.Enabled = true;
+        NoCollectionStretch.Begin();
 
         var frames = new List<double>();
         var cpuFrames = new List<double>();
@@ -250,6 +257,10 @@ public static class StreetBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // Held to the end unless the flight outgrew the room a run asks for.
+        bool heldOff = NoCollectionStretch.Holding;
+        NoCollectionStretch.End();
+        NoCollectionStretch.Enabled = false;
         int jitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
         double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeAtStart).TotalMilliseconds;
         double p99 = frames.Order().ElementAt((int)(frames.Count * 0.99));
@@ -274,6 +285,7 @@ public static class StreetBench
             Over4Ms = all.Where(w => w.Ms > 4).ToList(),
             JitMethods = jitMethods,
             JitMs = jitMs,
+            CollectionsHeldOff = heldOff,
             Collections = all.Where(w => w.Generation >= 0).GroupBy(w => w.Generation).OrderBy(g => g.Key)
                 .Select(g => (g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms))).ToList(),
             Pairs = census,
