@@ -16,8 +16,9 @@ namespace Skyhaul.Bench;
 /// faster than real time a level runs, and, in a second pass, what a frame of steady flight allocates on
 /// the main thread, split into what Jitter2 allocates inside its steps and ours (the goal for ours is 0).
 /// Options: --levels N (5), --alloc-types (what the allocations are, from the runtime's samples),
-/// --breakdown (where a frame's time goes, in more levels played after the measured ones, then by behaviour,
-/// module and physics pass in as many again), --pairs (which pairs of boxes the physics library keeps and
+/// --breakdown (where a frame's time goes, in more levels played after the measured ones, with Jitter2's and its
+/// tree's stages and a frame's cost in each phase of the level, then by behaviour, module and physics pass in as
+/// many again, and by part within each phase in as many more), --pairs (which pairs of boxes the physics library keeps and
 /// tests, in more levels after those), --alloc-frames (each flight frame that allocated something of ours,
 /// with its bytes).
 /// </summary>
@@ -99,6 +100,8 @@ public static class LevelBench
                 // The split by part reads the clock around every call, so it gets levels of its own.
                 host.Engine.Profile = parts.Parts;
                 PlayLevels(host, bot, levels, null, parts);
+                // And once more with a split of its own for each phase of the level.
+                PlayLevels(host, bot, levels, null, parts, byPhase: true);
                 host.Engine.Profile = null;
             }
 
@@ -125,7 +128,7 @@ public static class LevelBench
         }
     }
 
-    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null)
+    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null, bool byPhase = false)
     {
         int target = bot.levelsPlayed + levels;
         int inFlight = 0;
@@ -135,9 +138,26 @@ public static class LevelBench
             if (host.FramesRun > limit)
                 throw new InvalidOperationException($"the bot finished {bot.levelsPlayed} levels of {target}; stuck in {GameManager.instance?.GameState}");
             inFlight = InFlight ? inFlight + 1 : 0;
-            parts?.BeginFrame();
+            parts?.BeginFrame(Phase);
+            if (byPhase) host.Engine.Profile = parts!.PartsOf(Phase);
             if (probe is not null && inFlight > SettleFrames) probe.Step(host);
             else host.Step();
+        }
+    }
+
+    /// <summary>The part of the level a frame belongs to, for the breakdown: the game's state, split in play by the hero's.</summary>
+    private static string Phase
+    {
+        get
+        {
+            var state = GameManager.instance?.GameState;
+            if (state != GameState.Gameplay) return state?.ToString() ?? "none";
+            return PlayerControllerTransformMovement.instance switch
+            {
+                { isLanded: true } => "landed",
+                { isFlying: true } => "flight",
+                _ => "run",
+            };
         }
     }
 

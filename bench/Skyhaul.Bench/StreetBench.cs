@@ -21,7 +21,11 @@ namespace Skyhaul.Bench;
 /// what they did and how much of them the physics steps took, so a noisy worst frame can be told apart.
 /// The frames at or above the 99th percentile are split into Jitter2's own stages, and --pairs counts the pairs of
 /// boxes the library keeps and tests in every step, by kind.
-/// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6), --pairs.
+/// The street runs twice: as built (the JIT compiling each method as the flight first meets it) and as the game
+/// ships, in a copy of the bench compiled ahead like the game (<see cref="ShippedBench"/>); each says how many
+/// methods the JIT compiled on the main thread in the counted passes. The goal is the shipped figure's: it is the
+/// code a player runs.
+/// Options: --passes N (40), --speed UNITS_PER_S (100), --height Y (6), --pairs, --as-built (skip the shipped run).
 /// </summary>
 public static class StreetBench
 {
@@ -42,6 +46,20 @@ public static class StreetBench
 
         public (double Awake, double Contacts, double Pairs) AllHeld { get; init; }
 
+        /// <summary>Frames with a collection in the counted passes, by the oldest generation collected: how many, their mean and worst.</summary>
+        public IReadOnlyList<(int Generation, int Frames, double MeanMs, double WorstMs)> Collections { get; init; } = [];
+
+        /// <summary>Whether the run's stretch without collections (<see cref="NoCollectionStretch"/>) held through the counted passes.</summary>
+        public bool CollectionsHeldOff { get; init; }
+
+        /// <summary>Methods the JIT compiled on the main thread in the counted passes, and its time in them.</summary>
+        public int JitMethods { get; init; }
+
+        public double JitMs { get; init; }
+
+        /// <summary>Every frame over 4 ms, in the order flown, with what collected and compiled in it.</summary>
+        public IReadOnlyList<SlowFrame> Over4Ms { get; init; } = [];
+
         /// <summary>The pass each frame at or above the 99th percentile fell in.</summary>
         public IReadOnlyList<int> SlowPasses { get; init; } = [];
     }
@@ -50,7 +68,15 @@ public static class StreetBench
     public readonly record struct PhaseFigures(StreetPhase Phase, int Frames, double MeanMs, double WorstMs, long MeanBytes);
 
     /// <summary>One of the slowest frames, with what the physics held after it and what the street did in it.</summary>
-    public readonly record struct SlowFrame(double Ms, double PhysicsMs, int Pass, int Collections, int Bodies, int Pairs, StreetPhase Phase, long Bytes);
+    public readonly record struct SlowFrame(double Ms, double PhysicsMs, int Pass, int Collections, int Bodies, int Pairs, StreetPhase Phase, long Bytes)
+    {
+        /// <summary>The oldest generation collected in the frame (-1 for none), and the methods the JIT compiled on the main thread and its time in them.</summary>
+        public int Generation { get; init; } = -1;
+
+        public int JitMethods { get; init; }
+
+        public double JitMs { get; init; }
+    }
 
     /// <summary>What happened on the street in one frame; a frame can do several of these at once.</summary>
     [Flags]
@@ -63,9 +89,49 @@ public static class StreetBench
         ChunksJoined = 8,
     }
 
+    /// <summary>The figures of the row from a run of the shipped copy.</summary>
+    public sealed record Shipped(double WorstMs, double P99Ms, double CpuWorstMs, double CpuP99Ms, int JitMethods, string Worst);
+
+    private const string ShippedLinePrefix = "street figures:";
+
     public static int Run(string[] args)
     {
         var f = Measure(Option(args, "--passes", 40), Option(args, "--speed", 100), Option(args, "--height", 6), args.Contains("--pairs"));
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(ShippedBench.IsShipped ? "street, as shipped (compiled ahead):" : "street, as built (compiled by the JIT as it goes):");
+        Print(f);
+        if (ShippedBench.IsShipped)
+        {
+            Console.WriteLine(string.Create(c, $"{ShippedLinePrefix} {f.WorstMs:R} {f.P99Ms:R} {f.CpuWorstMs:R} {f.CpuP99Ms:R} {f.JitMethods} {DescribeWorst(f)}"));
+            return 0;
+        }
+
+        if (args.Contains("--as-built")) return 0;
+        var lines = RunShipped(args);
+        if (lines is null) return 1;
+        foreach (var line in lines.Where(l => !l.StartsWith(ShippedLinePrefix, StringComparison.Ordinal))) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>The street flown in the shipped copy of the bench: the row's figures, or null when it could not be published or run.</summary>
+    public static Shipped? MeasureShipped(int passes = 40)
+    {
+        var lines = RunShipped(["--passes", passes.ToString(CultureInfo.InvariantCulture)]);
+        var line = lines?.FirstOrDefault(l => l.StartsWith(ShippedLinePrefix, StringComparison.Ordinal));
+        if (line is null) return null;
+        var parts = line[ShippedLinePrefix.Length..].Trim().Split(' ', 6);
+        double D(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
+        return new Shipped(D(0), D(1), D(2), D(3), int.Parse(parts[4], CultureInfo.InvariantCulture), parts[5]);
+    }
+
+    private static List<string>? RunShipped(string[] args)
+    {
+        var shipped = ShippedBench.Publish("street");
+        return shipped is null ? null : ShippedBench.Run(shipped, ["street", .. args.Where(a => a != "--as-built")]);
+    }
+
+    private static void Print(Figures f)
+    {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"street: {f.Passes} segment passes at {f.Speed} units/s, {f.Frames} frames of {FrameTime} s"));
         Console.WriteLine(string.Create(c, $"  frame: mean {f.MeanMs:F3} ms, p99 {f.P99Ms:F3} ms, worst {f.WorstMs:F3} ms"));
@@ -84,8 +150,17 @@ public static class StreetBench
         if (f.Pairs is not null)
             foreach (var line in f.Pairs.Lines()) Console.WriteLine(line);
         foreach (var w in f.Slowest)
-            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {w.Collections} collections, {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
-        return 0;
+        {
+            Console.WriteLine(string.Create(c, $"  slow frame: {w.Ms:F2} ms ({w.PhysicsMs:F2} ms of it physics steps) in pass {w.Pass}, {Describe(w.Phase)}, {Collected(w)}, {w.JitMethods} methods compiled ({w.JitMs:F2} ms), {w.Bodies} bodies and {w.Pairs} trigger pairs after it"));
+        }
+
+        Console.WriteLine("  frames with a collection: " + (f.Collections.Count == 0 ? "none" : string.Join(", ", f.Collections.Select(g =>
+            string.Create(c, $"{g.Frames} gen-{g.Generation} (mean {g.MeanMs:F2} ms, worst {g.WorstMs:F2} ms)"))))
+            + (f.CollectionsHeldOff ? "; the run's stretch without collections held" : "; the run's stretch without collections did not hold to the end"));
+        Console.WriteLine(string.Create(c, $"  compiled by the JIT on the main thread in the counted passes: {f.JitMethods} methods, {f.JitMs:F1} ms"));
+        var over = f.Over4Ms;
+        Console.WriteLine(string.Create(c, $"  frames over 4 ms: {over.Count}") + (over.Count == 0 ? "" : ": " + string.Join("; ", over.Select(w =>
+            string.Create(c, $"{w.Ms:F1} ms pass {w.Pass} {Describe(w.Phase)}, {Collected(w)}, {w.JitMethods} compiled ({w.JitMs:F1} ms)")))));
     }
 
     /// <summary>Flies the street headless and times every frame of game work; the first pass warms up and is not counted.</summary>
@@ -115,6 +190,9 @@ public static class StreetBench
 
         float segment = LevelsConfiguration.instance.segmentSize;
         host.RunUntil(() => body.position.Z >= segment);
+        // As the game's window does for a run, from its countdown on: no collection in the counted flight.
+        NoCollectionStretch.Enabled = true;
+        NoCollectionStretch.Begin();
 
         var frames = new List<double>();
         var cpuFrames = new List<double>();
@@ -123,6 +201,8 @@ public static class StreetBench
         var fractures = FractureRegistry.Of(engine).Fractures;
         var (built, joined) = CountChunkWork(fractures);
         long bytes = 0;
+        long jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         physicsClock.Total = TimeSpan.Zero;
         var clock = new Stopwatch();
         var all = new List<SlowFrame>();
@@ -137,7 +217,9 @@ public static class StreetBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             while (body.position.Z < (pass + 1) * segment)
             {
-                int gcBefore = GC.CollectionCount(0);
+                int gcBefore = GC.CollectionCount(0), gen1Before = GC.CollectionCount(1), gen2Before = GC.CollectionCount(2);
+                long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var physicsBefore = physicsClock.Total;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long cpu0 = ThreadCpu.Nanoseconds();
@@ -160,7 +242,12 @@ public static class StreetBench
                     | (builtNow > built ? StreetPhase.ChunksBuilt : 0) | (joinedNow > joined ? StreetPhase.ChunksJoined : 0);
                 (built, joined) = (builtNow, joinedNow);
                 all.Add(new SlowFrame(ms, (physicsClock.Total - physicsBefore).TotalMilliseconds, pass, GC.CollectionCount(0) - gcBefore, physics.BodyCount, physics.TriggerPairCount, phase,
-                    GC.GetAllocatedBytesForCurrentThread() - bytesBefore));
+                    GC.GetAllocatedBytesForCurrentThread() - bytesBefore)
+                {
+                    Generation = GC.CollectionCount(2) > gen2Before ? 2 : GC.CollectionCount(1) > gen1Before ? 1 : GC.CollectionCount(0) > gcBefore ? 0 : -1,
+                    JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore),
+                    JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore).TotalMilliseconds,
+                });
                 if (now > sets) spawnFrames.Add(ms);
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 mostObjects = Math.Max(mostObjects, engine.ObjectCount);
@@ -170,6 +257,12 @@ public static class StreetBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // Held to the end unless the flight outgrew the room a run asks for.
+        bool heldOff = NoCollectionStretch.Holding;
+        NoCollectionStretch.End();
+        NoCollectionStretch.Enabled = false;
+        int jitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeAtStart).TotalMilliseconds;
         double p99 = frames.Order().ElementAt((int)(frames.Count * 0.99));
         var slow = Enumerable.Range(0, frames.Count).Where(i => frames[i] >= p99).ToList();
         var names = Enum.GetNames<Jitter2.World.Timings>();
@@ -189,6 +282,12 @@ public static class StreetBench
             SlowHeld = Held(slow, held, frames.Count),
             AllHeld = Held(Enumerable.Range(0, frames.Count).ToList(), held, frames.Count),
             SlowPasses = slow.Select(i => all[i].Pass).ToList(),
+            Over4Ms = all.Where(w => w.Ms > 4).ToList(),
+            JitMethods = jitMethods,
+            JitMs = jitMs,
+            CollectionsHeldOff = heldOff,
+            Collections = all.Where(w => w.Generation >= 0).GroupBy(w => w.Generation).OrderBy(g => g.Key)
+                .Select(g => (g.Key, g.Count(), g.Average(w => w.Ms), g.Max(w => w.Ms))).ToList(),
             Pairs = census,
         };
     }
@@ -211,6 +310,8 @@ public static class StreetBench
 
         return (built, joined);
     }
+
+    private static string Collected(SlowFrame w) => w.Generation < 0 ? "no collection" : $"a gen-{w.Generation} collection";
 
     /// <summary>Where the slowest frame fell: "pass 1, flight only".</summary>
     public static string DescribeWorst(Figures f) =>

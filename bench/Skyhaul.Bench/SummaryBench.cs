@@ -27,6 +27,8 @@ public static class SummaryBench
         var startup = StartupBench.Measure()!;
         var level = LevelBench.Measure(levels: 5);
         var street = StreetBench.Measure();
+        var shippedStreet = StreetBench.MeasureShipped();
+        if (shippedStreet is null) return 1;
         var (layerMs, bareMs, multiLayerMs, multiBareMs) = PhysicsSuite.MeasureStep();
         var tuning = TuningBench.Measure();
         var soak = ResidentSetSoak.Measure(levels: 200);
@@ -38,9 +40,10 @@ public static class SummaryBench
                 I($"{level.TimesRealTime:0}x real time ({level.CpuTimesRealTime:0}x by CPU time)"), "-", ">= 100x both", level.TimesRealTime >= 100 && level.CpuTimesRealTime >= 100),
             Row("bytes allocated per frame, steady flight", 0,
                 I($"{level.Flight.OurBytes:0} B ({level.Flight.CleanShare:P1} of frames 0 B, {level.Flight.DirtyFrames} not)"), I($"Jitter2 {level.Flight.JitterBytes:0} B"), "0 B every frame", level.Flight.DirtyFrames == 0),
+            // The goal is the shipped code's, which a player runs; the JIT's first compiles show in the figure as built.
             Row("worst frame on the street (game work)", 0,
-                I($"{street.WorstMs:0.0} ms worst ({StreetBench.DescribeWorst(street)}), {street.P99Ms:0.00} ms p99 (CPU {street.CpuWorstMs:0.0}, {street.CpuP99Ms:0.00})"), "-", "<= 4 ms, p99 <= 1.5 ms",
-                street.WorstMs <= 4 && street.P99Ms <= 1.5),
+                I($"{shippedStreet.WorstMs:0.0} ms worst ({shippedStreet.Worst}), {shippedStreet.P99Ms:0.00} ms p99 shipped (CPU {shippedStreet.CpuWorstMs:0.0}, {shippedStreet.CpuP99Ms:0.00}); as built {street.WorstMs:0.0} ms, {street.P99Ms:0.00} ms, {street.JitMethods} methods compiled"),
+                "-", "<= 4 ms, p99 <= 1.5 ms", shippedStreet.WorstMs <= 4 && shippedStreet.P99Ms <= 1.5),
             Row("physics step, 1000 falling chunks", 0,
                 I($"{layerMs:0.000} ms, {multiLayerMs:0.000} ms threaded"),
                 I($"{bareMs:0.000} ms ({layerMs / bareMs:0.00}x), {multiBareMs:0.000} ms ({multiLayerMs / multiBareMs:0.00}x)"), "<= 1.2x both",

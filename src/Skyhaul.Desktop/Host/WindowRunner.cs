@@ -69,6 +69,8 @@ public static class WindowRunner
             // A broken tuning file surfaces here, as it would have without the worker.
             setup.GetAwaiter().GetResult();
             NativeHeap.TrimAtSceneLoads(engine);
+            // A player watches these frames: a run keeps collections out of its flight (headless play keeps them).
+            NoCollectionStretch.Enabled = true;
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetExitKey(KeyboardKey.Null);
             input.WatchClicks();

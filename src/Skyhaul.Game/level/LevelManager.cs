@@ -83,6 +83,8 @@ public sealed class LevelManager : Behaviour
 
     public override void OnDestroy()
     {
+        // A scene thrown away mid-run (a quit, a reload) leaves no stretch holding.
+        NoCollectionStretch.End();
         if (_instance == this) _instance = null;
     }
 
@@ -99,8 +101,16 @@ public sealed class LevelManager : Behaviour
                 coinsGained = 0;
                 coinsPerDamage = 0;
                 coinsPerDistance = 0;
+                // The level and its sets of breakables are made by now: no collection from here to the results.
+                NoCollectionStretch.Begin();
+                break;
+            case GameState.GameOverWin:
+            case GameState.GameOverLose:
+                NoCollectionStretch.End();
                 break;
             case GameState.Menu:
+                // Also a run given up from the pause panel.
+                NoCollectionStretch.End();
                 CheckOfflineBonus();
                 break;
         }

@@ -168,8 +168,8 @@ public sealed partial class PhysicsWorld
         var size = box.ShapeSize(scale);
         var built = shape.Size;
         if (size.X > built.X || size.Y > built.Y || size.Z > built.Z) return false;
+        // The library's size setter puts the shape's world box around the new size itself.
         shape.Size = size;
-        shape.UpdateWorldBoundingBox();
         c.BuiltScale = scale;
         MarkMassDirty(home);
         // As a rebuilt shape would, the change wakes the body and drops its old contact points, so it

@@ -213,13 +213,14 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// A library world whose tree keeps only the pairs of boxes that can ever push each other, and without
     /// the library's filter of triangle-edge contacts: our colliders are boxes, spheres and capsules, for
     /// which it passes every contact, so it was a test per contact for nothing. Its tree has room ahead
-    /// for the nodes it frees (see <see cref="LibraryRoom"/>).
+    /// for the nodes it frees, and a set of kept pairs sized for a level (see <see cref="LibraryRoom"/>).
     /// </summary>
     private static World NewWorld()
     {
         var world = new World { NarrowPhaseFilter = null };
         world.DynamicTree.Filter = TreeFilter.KeepsPair;
         LibraryRoom.Reserve(world);
+        LibraryRoom.ShrinkPairSet(world);
         return world;
     }
 

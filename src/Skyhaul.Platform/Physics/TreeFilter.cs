@@ -15,15 +15,21 @@ namespace Skyhaul.Platform.Physics;
 /// </summary>
 internal static class TreeFilter
 {
+    /// <summary>
+    /// Asked for every kept pair in every step and for every leaf a moved body's box passes in the tree, so
+    /// two plain boxes, nearly every pair in a level, are told apart by their exact class first: the test
+    /// for the shapes' common base class walks up each one's class chain.
+    /// </summary>
     public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (proxyA is ColliderBoxShape boxA && proxyB is ColliderBoxShape boxB)
+            return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.IsTrigger || boxB.IsTrigger);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        if (bodyA == bodyB) return false;
-        if (IsTrigger(a) || IsTrigger(b)) return false;
-        return bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic;
+        return Keeps(a.RigidBody, b.RigidBody, IsTrigger(a) || IsTrigger(b));
     }
+
+    private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool trigger) =>
+        bodyA != bodyB && !trigger && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic);
 
     /// <summary>The usual shapes first: a test for a sealed class is cheaper than one for an interface.</summary>
     private static bool IsTrigger(RigidBodyShape shape) => shape switch
