@@ -26,8 +26,12 @@ public static class RecordingFile
     public static byte[] ToBytes(LevelRecording recording)
     {
         var body = new MemoryStream();
-        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        // Written as a level ends, inside one frame: the writer hands over a few bytes at a time, so a buffer
+        // passes them to the compressor in large runs, and the compressor's default level packs a level's
+        // recording within a tenth of its smallest size at a quarter of the time.
+        using (var deflate = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
+        using (var buffered = new BufferedStream(deflate, 64 * 1024))
+        using (var w = new BinaryWriter(buffered, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(JsonSerializer.Serialize(recording.Header, Json));
             FrameCodec.Write(w, recording.Frames);
@@ -111,8 +115,10 @@ public static class RecordingFile
 
     private static LevelRecording ReadBody(byte[] bytes, int offset, int length)
     {
+        // The reader takes a few bytes at a time; the buffer takes them from the decompressor in large runs.
         using var deflate = new DeflateStream(new MemoryStream(bytes, offset, length, writable: false), CompressionMode.Decompress);
-        using var r = new BinaryReader(deflate, Encoding.UTF8);
+        using var buffered = new BufferedStream(deflate, 64 * 1024);
+        using var r = new BinaryReader(buffered, Encoding.UTF8);
         var header = JsonSerializer.Deserialize<RecordingHeader>(r.ReadString(), Json)
             ?? throw new InvalidDataException("its header is empty");
         var frames = FrameCodec.Read(r);

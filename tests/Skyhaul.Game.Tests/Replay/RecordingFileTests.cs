@@ -33,6 +33,26 @@ public sealed class RecordingFileTests
         Assert.Equal(recording.Ghost, back.Ghost);
     }
 
+    [Fact]
+    public void A_long_level_reads_back_whole_across_the_writing_and_reading_buffers()
+    {
+        // Several times the 64 KB the writer and reader buffer: nothing may be lost at a buffer's edge.
+        var frames = new List<RecordedFrame>();
+        var ghost = new List<GhostSample>();
+        for (int i = 0; i < 6000; i++)
+        {
+            frames.Add(new RecordedFrame { Delta = 1f / (50 + i % 20), ScreenSize = new Vector2(1280, 720), Pointer = new Vector2(i % 640, i % 360), PointerHeld = i / 45 % 2 == 0 });
+            ghost.Add(new GhostSample(i / 60f, new Vector3(i * 0.7f, 10 + i % 13, 5), Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0, 0), (byte)(i % 7), i * 0.001f, i % 3 == 0));
+        }
+
+        var sample = Sample();
+        var longer = new LevelRecording { Header = sample.Header, Frames = frames, ClockReads = sample.ClockReads, Ghost = ghost };
+        var back = RecordingFile.FromBytes(RecordingFile.ToBytes(longer), "long");
+
+        Assert.Equal(frames.Select(f => (f.Delta, f.Pointer, f.PointerHeld)), back.Frames.Select(f => (f.Delta, f.Pointer, f.PointerHeld)));
+        Assert.Equal(ghost, back.Ghost);
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "not a recording", "is not a Skyhaul recording" },
