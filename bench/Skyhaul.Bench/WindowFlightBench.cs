@@ -15,7 +15,8 @@ namespace Skyhaul.Bench;
 /// 1280x720, multisampled only where the game itself would be (not on a software renderer), every frame
 /// timed from a little after the take-off to the landing, game work and drawing together.
 /// Options: --levels N (1); --passes times each drawing pass (waiting for OpenGL after each, so the frame
-/// runs a little slower) and counts draw calls and triangles.
+/// runs a little slower) and counts draw calls and triangles; --as-before draws every mesh the camera's sphere test
+/// keeps, with no query for the hidden ones and the merged batches whole (to set beside the game's own drawing).
 /// </summary>
 public static class WindowFlightBench
 {
@@ -39,15 +40,18 @@ public static class WindowFlightBench
         public double DrawCalls { get; init; }
 
         public double Triangles { get; init; }
+
+        /// <summary>Meshes a frame left out of the lit passes as wholly hidden behind the view's depth pass.</summary>
+        public double HiddenMeshes { get; init; }
     }
 
     public static int Run(string[] args)
     {
-        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"));
+        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"));
         if (f is null) return 2;
-        Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames"));
+        Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames{(args.Contains("--as-before") ? ", culled and batched as before" : "")}"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
-        Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame"));
+        Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame, {f.HiddenMeshes:0.0} meshes left out as hidden"));
         Console.WriteLine(Invariant($"  processor time a frame: {f.ProcessCpuMs:0.0} ms over all threads, {f.MainCpuMs:0.0} ms on the main thread"));
         if (f.Passes is { } passes)
         {
@@ -55,20 +59,21 @@ public static class WindowFlightBench
             for (int i = 0; i < PassTimes.Names.Length; i++)
             {
                 drawn += passes.Mean(i);
-                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanCpu(i),6:0.00} ms processor, {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms, {passes.MeanCpu(i),6:0.00} ms processor ({passes.MeanMainCpu(i),5:0.00} on the main thread), {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
             }
 
             Console.WriteLine(Invariant($"  {"game work",-16} {f.MeanMs - drawn,6:0.00} ms"));
+            Console.WriteLine(Invariant($"  one frame's vertices sent: {passes.Draws.Sum(d => (long)d.Vertices) / 1000.0:0.0}k for {passes.Draws.Sum(d => (long)d.Triangles) / 1000.0:0.0}k triangles"));
             Console.WriteLine(Invariant($"  one frame's draws, by pixels shaded ({passes.Draws.Sum(d => d.Ms):0.00} ms processor, waited for draw by draw):"));
             foreach (var d in passes.Draws.OrderByDescending(d => d.Pixels))
-                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-36} {d.Instances,5} instances {d.Triangles,7} triangles {d.Pixels / 1000.0,7:0.0}k pixels {d.Ms,6:0.00} ms"));
+                Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-36} {d.Instances,5} instances {d.Triangles,7} triangles {d.Vertices,7} vertices {d.Pixels / 1000.0,7:0.0}k pixels {d.Ms,6:0.00} ms"));
         }
 
         return 0;
     }
 
     /// <summary>Opens the window, plays <paramref name="levels"/> levels in it and closes it; null without a display.</summary>
-    public static Figures? Measure(int levels = 1, bool timePasses = false)
+    public static Figures? Measure(int levels = 1, bool timePasses = false, bool asBefore = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -102,8 +107,15 @@ public static class WindowFlightBench
         Raylib.SetTargetFPS(0);
         Directory.CreateDirectory(data);
         var renderer = new SceneRenderer();
+        if (asBefore)
+        {
+            renderer.SkipHidden = false;
+            renderer.TightCulling = false;
+            renderer.SunSortedBatches = false;
+        }
+
         var passes = timePasses ? new PassTimes() : null;
-        double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0;
+        double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0, hidden = 0;
         try
         {
             using var engine = new Engine();
@@ -129,6 +141,7 @@ public static class WindowFlightBench
                 processCpu += (ThreadCpu.ProcessNanoseconds() - processStart) / 1e6;
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
+                hidden += renderer.HiddenMeshes;
             }
         }
         finally
@@ -157,6 +170,7 @@ public static class WindowFlightBench
             ProcessCpuMs = processCpu / frames.Count,
             MainCpuMs = mainCpu / frames.Count,
             Triangles = triangles / frames.Count,
+            HiddenMeshes = hidden / frames.Count,
         };
     }
 

@@ -22,6 +22,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly uint _vao;
     private readonly uint _vertexBuffer;
     private readonly uint _indexBuffer;
+    private uint _sunSortedBuffer;
     private uint _instanceBuffer;
     private int _instanceCapacity;
     private int _pointedAt = -1;
@@ -40,6 +41,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Indexed = vertices.Length <= ushort.MaxValue && !sharedAcross;
         int vertexCount = Indexed ? vertices.Length : indices.Length;
         ElementCount = indices.Length;
+        VerticesSent = vertexCount;
 
         var data = new byte[vertexCount * VertexStride];
         for (int v = 0; v < vertexCount; v++)
@@ -77,6 +79,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             fixed (ushort* s = shorts) _indexBuffer = Rlgl.LoadVertexBufferElement(s, shorts.Length * sizeof(ushort), false);
         }
 
+        TurnedAwayStart = ElementCount;
+
         EnsureInstanceCapacity(64);
         Rlgl.DisableVertexArray();
     }
@@ -91,11 +95,102 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ElementCount { get; }
 
+    /// <summary>Corners one instance sends to the vertex stage: each shared one once when indexed.</summary>
+    public int VerticesSent { get; }
+
     /// <summary>
     /// Some triangles have one normal at all three corners: each of them is turned to the sun or away from it as a
     /// whole, so the lit pass can draw the ones turned away without the shadow lookup (they get no sunlight).
     /// </summary>
     public bool HasFlatTriangles { get; }
+
+    /// <summary>
+    /// Where the flat triangles turned from the sun begin in the index buffer, once <see cref="SortBySun"/> has put
+    /// them last (the whole mesh until then): the lit pass draws them apart with the shader that skips the shadow
+    /// lookup, without running the mesh's vertices twice.
+    /// </summary>
+    public int TurnedAwayStart { get; private set; }
+
+    private Matrix4x4 _sortedFor;
+    private Vector3 _sortedSun;
+    private bool _sorted;
+
+    /// <summary>
+    /// Readies a second index buffer with the flat triangles turned from the sun, as placed by <paramref name="model"/>,
+    /// after all the others, each group in its own order (an indexed mesh drawn once per frame: a merged street
+    /// batch), for the lit pass inside the shadow square; the other passes keep the mesh's own order. Kept until the
+    /// placing or the sun changes. Only where a turned-away triangle and another meet at one depth can the order
+    /// between the two groups show.
+    /// </summary>
+    public void SortBySun(in Matrix4x4 model, Vector3 sunTravel)
+    {
+        if (!Indexed || !HasFlatTriangles) return;
+        var rotation = model with { M41 = 0, M42 = 0, M43 = 0 };
+        if (_sorted && rotation == _sortedFor && sunTravel == _sortedSun) return;
+        _sorted = true;
+        _sortedFor = rotation;
+        _sortedSun = sunTravel;
+        var order = SunOrder(Mesh, rotation, sunTravel, out int turnedAwayStart);
+        TurnedAwayStart = turnedAwayStart;
+        // Loading an index buffer binds it to the vertex array bound at the time: the mesh's own goes back after.
+        Rlgl.EnableVertexArray(_vao);
+        if (_sunSortedBuffer == 0)
+        {
+            fixed (ushort* o = order) _sunSortedBuffer = Rlgl.LoadVertexBufferElement(o, order.Length * sizeof(ushort), false);
+        }
+        else
+        {
+            fixed (ushort* o = order) Rlgl.UpdateVertexBufferElements(_sunSortedBuffer, o, order.Length * sizeof(ushort), 0);
+        }
+
+        Rlgl.EnableVertexBufferElement(_indexBuffer);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// The mesh's triangles with the flat ones turned from the sun (as turned by <paramref name="rotation"/>) moved
+    /// after all the others, each group in the mesh's own order, and where that second group begins.
+    /// </summary>
+    internal static ushort[] SunOrder(Mesh mesh, in Matrix4x4 rotation, Vector3 sunTravel, out int turnedAwayStart)
+    {
+        var (flat, _, _, _) = FlatTriangles(mesh);
+        var indices = mesh.Indices;
+        var normals = mesh.Normals;
+        var away = new bool[flat.Length];
+        int awayCount = 0;
+        for (int t = 0; t < flat.Length; t++)
+        {
+            away[t] = flat[t] && TurnedAway(normals[indices[3 * t]], rotation, sunTravel);
+            if (away[t]) awayCount++;
+        }
+
+        var order = new ushort[indices.Length];
+        int front = 0, back = indices.Length - awayCount * 3;
+        turnedAwayStart = back;
+        for (int t = 0; t < flat.Length; t++)
+        {
+            ref int at = ref away[t] ? ref back : ref front;
+            for (int k = 0; k < 3; k++) order[at++] = (ushort)indices[3 * t + k];
+        }
+
+        return order;
+    }
+
+    /// <summary>
+    /// Whether a face with this normal gets no sunlight, with a margin so that no pixel of it, its normal blended
+    /// across the triangle, can come out lit: the lit shader's own normal, rotation times scale inverted.
+    /// </summary>
+    private static bool TurnedAway(Vector3 normal, in Matrix4x4 m, Vector3 sunTravel)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var inv = Vector3.One / Vector3.Max(new Vector3(x.LengthSquared(), y.LengthSquared(), z.LengthSquared()), new Vector3(1e-12f));
+        var scaled = normal * inv;
+        var world = x * scaled.X + y * scaled.Y + z * scaled.Z;
+        float length = world.Length();
+        return length > 1e-12f && Vector3.Dot(world / length, -sunTravel) < -0.01f;
+    }
 
     /// <summary>The shadow map's squares this frame's casting instances can throw a shadow into.</summary>
     public ShadowMap.Squares CastsInto { get; set; }
@@ -114,6 +209,17 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>Drawn this frame in the view's depth pass, its lit draw then keeping to the depth found there.</summary>
     public bool DepthFirst { get; set; }
+
+    /// <summary>This frame's query of whether its seen instances' boxes show past the view's depth pass (0: not asked).</summary>
+    public uint HiddenQuery { get; set; }
+
+    /// <summary>Where this frame's boxes for that query lie among the scene's boxes, and how many there are.</summary>
+    public int QueryFirst { get; set; }
+
+    public int QueryCount { get; set; }
+
+    /// <summary>Nothing of it can show this frame: its boxes lie wholly behind the depth the view's depth pass left.</summary>
+    public bool Hidden { get; set; }
 
     /// <summary>Frame on which the mesh was last drawn, so meshes nobody draws any more can be freed.</summary>
     public int LastUsedFrame { get; set; }
@@ -134,13 +240,27 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> uploaded instances starting at <paramref name="first"/>.</summary>
-    public void Draw(int first, int count)
+    public void Draw(int first, int count) => Draw(first, count, 0, ElementCount);
+
+    /// <summary>
+    /// Like <see cref="Draw(int, int)"/>, for the triangles of an indexed mesh from one index to another, in the order
+    /// <see cref="SortBySun"/> made when <paramref name="sunSorted"/>.
+    /// </summary>
+    public void Draw(int first, int count, int fromElement, int toElement, bool sunSorted = false)
     {
-        if (count <= 0) return;
+        if (count <= 0 || toElement <= fromElement) return;
         Rlgl.EnableVertexArray(_vao);
         if (_pointedAt != first) PointInstanceAttributes(first);
-        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, ElementCount, null, count);
-        else Rlgl.DrawVertexArrayInstanced(0, ElementCount, count);
+        if (!Indexed)
+        {
+            Rlgl.DrawVertexArrayInstanced(0, ElementCount, count);
+            return;
+        }
+
+        bool sorted = sunSorted && _sunSortedBuffer != 0;
+        if (sorted) Rlgl.EnableVertexBufferElement(_sunSortedBuffer);
+        Rlgl.DrawVertexArrayElementsInstanced(fromElement, toElement - fromElement, null, count);
+        if (sorted) Rlgl.EnableVertexBufferElement(_indexBuffer);
     }
 
     public void Dispose()
@@ -148,6 +268,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vertexBuffer);
         if (_indexBuffer != 0) Rlgl.UnloadVertexBuffer(_indexBuffer);
+        if (_sunSortedBuffer != 0) Rlgl.UnloadVertexBuffer(_sunSortedBuffer);
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
     }
 

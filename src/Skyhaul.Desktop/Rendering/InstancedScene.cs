@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Rendering;
 
@@ -50,6 +51,18 @@ internal sealed class InstancedScene : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Big meshes are tried by their boxes against the view as well as by their spheres, and a caster is left out
+    /// of the sun's map when no shadow of it can fall inside the view (on by default; the picture is the same).
+    /// </summary>
+    public bool TightCulling { get; set; } = true;
+
+    /// <summary>
+    /// A merged batch inside the shadow square draws its faces turned from the sun apart, under the shader without
+    /// the shadow lookup (on by default).
+    /// </summary>
+    public bool SunSortedBatches { get; set; } = true;
+
     /// <summary>The benches' pass timer, which may count each draw's pixels.</summary>
     public PassTimes? Probe { get; set; }
 
@@ -61,6 +74,9 @@ internal sealed class InstancedScene : IDisposable
     public int Triangles { get; private set; }
 
     public int MeshesOnGpu => _uploaded.Count;
+
+    /// <summary>Meshes whose bounding sphere is at least this big are also tried by their box against the view.</summary>
+    private const float BoxTestRadius = 4f;
 
     /// <summary>
     /// A mesh goes through the view's depth pass when its instances look to cover at least this many pixels
@@ -90,6 +106,7 @@ internal sealed class InstancedScene : IDisposable
         _transparentCount = 0;
         Instances = 0;
         ShadowCasters = 0;
+        HiddenMeshes = 0;
 
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Length; i++)
@@ -103,7 +120,9 @@ internal sealed class InstancedScene : IDisposable
                 MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
                 new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
             float radius = mesh.BoundingRadius * scale;
-            bool seen = frustum.Intersects(center, radius);
+            // A big mesh's box is tried too: a stretch of merged street beside or behind the camera often has
+            // its sphere in the view and its box out of it.
+            bool seen = frustum.Intersects(center, radius) && (radius < BoxTestRadius || !TightCulling || frustum.IntersectsBox(model, mesh.Bounds));
             var material = r.material;
             if (material.isTransparent)
             {
@@ -113,7 +132,10 @@ internal sealed class InstancedScene : IDisposable
 
             var squares = shadows?.Reaches(center, radius) ?? ShadowMap.Squares.None;
             bool inSquare = squares != ShadowMap.Squares.None;
-            bool casts = inSquare && r.castShadows;
+            // A caster whose shadow cannot fall inside the view (swept along the light) would only fill texels no
+            // pixel on screen ever looks up.
+            bool casts = inSquare && r.castShadows
+                && (seen || !TightCulling || frustum.MayShadowInto(center, radius + shadows!.LookupReach, shadows.LightTravel));
             if (!seen && !casts) continue;
             var gpu = GpuFor(mesh);
             Touch(gpu);
@@ -124,6 +146,7 @@ internal sealed class InstancedScene : IDisposable
                 gpu.MergedCasts = r.castShadows;
                 gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
                 _merged.Add(gpu);
+                if (shadows is not null && seen && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
             }
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
@@ -217,6 +240,96 @@ internal sealed class InstancedScene : IDisposable
     /// <summary>Draws this frame's view depth pass made.</summary>
     public int ViewDepthDraws { get; private set; }
 
+    /// <summary>Meshes whose seen instances were found wholly hidden this frame, and left out of the lit passes.</summary>
+    public int HiddenMeshes { get; private set; }
+
+    // A unit box placed around each seen instance of a mesh that is asked whether it can show, and the queries asked.
+    private GpuMesh? _boxes;
+    private readonly List<uint> _queries = new();
+
+    /// <summary>
+    /// How much a mesh's box is grown on each side before it is asked whether it shows, in units and as a share of its
+    /// size: the mesh's own surfaces then lie strictly behind the box's, whatever the rounding of either.
+    /// </summary>
+    private const float BoxMargin = 0.1f;
+    private const float BoxMarginShare = 0.01f;
+
+    /// <summary>
+    /// Right after the view's depth pass (its shader bound, colour and depth writes off): draws the boxes of every
+    /// other opaque mesh's seen instances, a query per mesh, against the depth that pass left. A mesh none of whose
+    /// boxes passes anywhere lies wholly behind it, and since the lit passes only ever bring surfaces nearer, none
+    /// of its pixels could show: <see cref="ReadHidden"/> then leaves it out of them. A box the camera may stand in
+    /// is not asked. Drawn boxes wait for the driver, so this is worth it only where a frame is drawn before the
+    /// next pass can start anyway (a renderer on the processor, whose switch to the shadow map waits for it).
+    /// </summary>
+    public void QueryHidden(Vector3 cameraPosition, float nearClip)
+    {
+        if (!_depthFirst || !SampleQueries.Available) return;
+        _boxes ??= new GpuMesh(this, Mesh.CreateBox(Vector3.One));
+        var boxes = _boxes.Staging;
+        boxes.Clear();
+        int asked = 0;
+        foreach (var g in _touched)
+        {
+            var s = g.Staging;
+            if (g.DepthFirst || s.Seen == 0) continue;
+            var bounds = g.Mesh.Bounds;
+            var grown = bounds.size * (1f + 2f * BoxMarginShare) + new Vector3(2f * BoxMargin);
+            var local = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(bounds.center);
+            int first = s.Start(InstanceStaging.Both), before = boxes.Count(InstanceStaging.CameraOnly);
+            bool near = false;
+            var data = s.Data;
+            for (int i = 0; i < s.Seen && !near; i++)
+            {
+                var model = MemoryMarshal.Read<Matrix4x4>(MemoryMarshal.AsBytes(data.AsSpan((first + i) * GpuMesh.FloatsPerInstance, 16)));
+                var box = local * model;
+                near = NearBox(box, cameraPosition, nearClip);
+                boxes.Add(InstanceStaging.CameraOnly, box, Color.white, Color.black, false);
+            }
+
+            if (near) continue;
+            if (asked == _queries.Count) _queries.Add(SampleQueries.Make());
+            g.HiddenQuery = _queries[asked++];
+            g.QueryFirst = before;
+            g.QueryCount = boxes.Count(InstanceStaging.CameraOnly) - before;
+        }
+
+        if (asked == 0) return;
+        boxes.Pack();
+        _boxes.Upload();
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        DepthTest.LessOrEqual();
+        foreach (var g in _touched)
+        {
+            if (g.HiddenQuery == 0) continue;
+            SampleQueries.Begin(g.HiddenQuery);
+            _boxes.Draw(g.QueryFirst, g.QueryCount);
+            SampleQueries.End();
+        }
+
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Reads the answers to <see cref="QueryHidden"/>, once the frame so far has been drawn.</summary>
+    public void ReadHidden()
+    {
+        foreach (var g in _touched)
+        {
+            if (g.HiddenQuery == 0) continue;
+            g.Hidden = !SampleQueries.AnyPassed(g.HiddenQuery);
+            if (g.Hidden) HiddenMeshes++;
+        }
+    }
+
+    /// <summary>Whether the camera's near clip may reach into a box placed by <paramref name="box"/> around a unit cube.</summary>
+    private static bool NearBox(in Matrix4x4 box, Vector3 cameraPosition, float nearClip)
+    {
+        var center = box.Translation;
+        float reach = 0.5f * (new Vector3(box.M11, box.M12, box.M13).Length() + new Vector3(box.M21, box.M22, box.M23).Length()
+            + new Vector3(box.M31, box.M32, box.M33).Length());
+        return Vector3.Distance(center, cameraPosition) <= reach + 2f * nearClip + 0.5f;
+    }
+
     /// <summary>
     /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
     /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
@@ -230,11 +343,23 @@ internal sealed class InstancedScene : IDisposable
             var s = g.Staging;
             int first = s.Start(InstanceStaging.Both);
             int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
-            if (count == 0) continue;
+            if (count == 0 || g.Hidden) continue;
             FollowDepthPass(g, ref keepingDepth);
             // A street's merged batch is one instance of thousands of triangles: a second pass over all of them costs
-            // the software renderer more than the lookups it saves, so it keeps its turned-away faces in one draw.
-            bool split = g.HasFlatTriangles && !g.Merged;
+            // the software renderer more than the lookups it saves, so its turned-away faces lie apart at the end of
+            // its index buffer and go to the plain shader in a draw of their own.
+            if (g.Merged)
+            {
+                int turnedAway = SunSortedBatches ? g.TurnedAwayStart : g.ElementCount;
+                shaders.UseShadowedReceivers(false);
+                DrawOne(g, first, count, 0, turnedAway, SunSortedBatches);
+                if (turnedAway == g.ElementCount) continue;
+                shaders.UseTurnedAwayReceivers();
+                DrawOne(g, first, count, turnedAway, g.ElementCount, sunSorted: true);
+                continue;
+            }
+
+            bool split = g.HasFlatTriangles;
             shaders.UseShadowedReceivers(split);
             DrawOne(g, first, count);
             if (!split) continue;
@@ -260,6 +385,7 @@ internal sealed class InstancedScene : IDisposable
         {
             if (square != ShadowMap.Squares.None && (g.CastsInto & square) == 0) continue;
             if (depthPass && !g.DepthFirst) continue;
+            if (lit && g.Hidden) continue;
             var s = g.Staging;
             int count = 0;
             for (int r = first; r <= last; r++) count += s.Count(r);
@@ -304,14 +430,19 @@ internal sealed class InstancedScene : IDisposable
     /// <summary>Whether the lit passes keep to a depth pass drawn before them.</summary>
     public bool DepthFirst => _depthFirst;
 
-    private void DrawOne(GpuMesh g, int first, int count)
+    private void DrawOne(GpuMesh g, int first, int count) => DrawOne(g, first, count, 0, g.ElementCount);
+
+    /// <summary>One draw of some instances, of the mesh's triangles from one index to another.</summary>
+    private void DrawOne(GpuMesh g, int first, int count, int fromElement, int toElement, bool sunSorted = false)
     {
+        if (toElement <= fromElement) return;
         bool probed = Probe is { Probing: true };
         if (probed) Probe!.BeginDraw();
-        g.Draw(first, count);
-        if (probed) Probe!.EndDraw(g.Mesh.Name, count, g.ElementCount / 3 * count);
+        g.Draw(first, count, fromElement, toElement, sunSorted);
+        int triangles = (toElement - fromElement) / 3 * count;
+        if (probed) Probe!.EndDraw(g.Mesh.Name, count, triangles, (int)((long)g.VerticesSent * (toElement - fromElement) / g.ElementCount) * count);
         DrawCalls++;
-        Triangles += g.ElementCount / 3 * count;
+        Triangles += triangles;
     }
 
     /// <summary>Draws see-through instances far to near, one call per run of the same mesh.</summary>
@@ -349,6 +480,10 @@ internal sealed class InstancedScene : IDisposable
 
     public void Dispose()
     {
+        foreach (uint q in _queries) SampleQueries.Free(q);
+        _queries.Clear();
+        _boxes?.Dispose();
+        _boxes = null;
         foreach (var g in _uploaded) Free(g);
         _uploaded.Clear();
         _byMesh.Clear();
@@ -395,6 +530,8 @@ internal sealed class InstancedScene : IDisposable
         g.CastsInto = ShadowMap.Squares.None;
         g.SeenPixels = 0f;
         g.DepthFirst = false;
+        g.HiddenQuery = 0;
+        g.Hidden = false;
         _touched.Add(g);
     }
 

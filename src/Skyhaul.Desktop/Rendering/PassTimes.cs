@@ -10,12 +10,12 @@ namespace Skyhaul.Desktop.Rendering;
 /// </summary>
 public sealed partial class PassTimes
 {
-    public static readonly string[] Names = { "clear", "gather", "shadow map", "view depth", "opaque shadowed", "opaque plain", "sky", "see-through", "particles", "interface", "overlay", "swap" };
+    public static readonly string[] Names = { "clear", "gather", "view depth", "shadow map", "opaque shadowed", "opaque plain", "sky", "see-through", "particles", "interface", "overlay", "swap" };
 
     public const int Clear = 0;
     public const int Gather = 1;
-    public const int ShadowPass = 2;
-    public const int ViewDepth = 3;
+    public const int ViewDepth = 2;
+    public const int ShadowPass = 3;
     public const int OpaqueShadowed = 4;
     public const int OpaquePlain = 5;
     public const int Sky = 6;
@@ -31,6 +31,8 @@ public sealed partial class PassTimes
     private readonly double[] _totals = new double[Names.Length];
     private readonly double[] _cpuTotals = new double[Names.Length];
     private long _lastCpu;
+    private readonly double[] _mainTotals = new double[Names.Length];
+    private long _lastMain;
     private readonly double[] _samples = new double[Names.Length];
     private readonly uint[] _queries = new uint[Names.Length];
     private long _last;
@@ -47,6 +49,12 @@ public sealed partial class PassTimes
     /// </summary>
     public double MeanCpu(int pass) => Frames == 0 ? 0 : _cpuTotals[pass] / Frames;
 
+    /// <summary>
+    /// Processor milliseconds per frame of a pass on the thread that draws alone: for a renderer that shades on the
+    /// processor, its transforming and sorting of the triangles into screen tiles.
+    /// </summary>
+    public double MeanMainCpu(int pass) => Frames == 0 ? 0 : _mainTotals[pass] / Frames;
+
     /// <summary>Pixels per frame that passed the depth test in a pass (each one shaded), averaged.</summary>
     public double MeanPixels(int pass) => Frames == 0 ? 0 : _samples[pass] / Frames;
 
@@ -54,6 +62,7 @@ public sealed partial class PassTimes
     {
         Array.Clear(_totals);
         Array.Clear(_cpuTotals);
+        Array.Clear(_mainTotals);
         Array.Clear(_samples);
         Frames = 0;
     }
@@ -66,6 +75,7 @@ public sealed partial class PassTimes
         BeginQuery(0);
         _last = Stopwatch.GetTimestamp();
         _lastCpu = ProcessCpu.Nanoseconds();
+        _lastMain = ProcessCpu.ThreadNanoseconds();
     }
 
     internal void Mark(int pass)
@@ -77,6 +87,7 @@ public sealed partial class PassTimes
         _totals[pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         long cpu = ProcessCpu.Nanoseconds();
         _cpuTotals[pass] += (cpu - _lastCpu) / 1e6;
+        _mainTotals[pass] += (ProcessCpu.ThreadNanoseconds() - _lastMain) / 1e6;
         EndQuery(pass);
         if (pass == Swap)
         {
@@ -90,13 +101,18 @@ public sealed partial class PassTimes
         }
         _last = Stopwatch.GetTimestamp();
         _lastCpu = ProcessCpu.Nanoseconds();
+        _lastMain = ProcessCpu.ThreadNanoseconds();
     }
 
     /// <summary>When set, the next frame counts the pixels of each draw on its own into <see cref="Draws"/>, once.</summary>
     public bool ProbeNextFrame { get; set; }
 
-    /// <summary>The probed frame's draws: pass, mesh, instances, triangles, pixels shaded, processor milliseconds to draw.</summary>
-    public List<(string Pass, string Mesh, int Instances, int Triangles, uint Pixels, double Ms)> Draws { get; } = new();
+    /// <summary>
+    /// The probed frame's draws: pass, mesh, instances, triangles, vertices sent to the vertex stage (an indexed
+    /// mesh sends each corner once per instance, a plain one each triangle's three), pixels shaded, processor
+    /// milliseconds to draw.
+    /// </summary>
+    public List<(string Pass, string Mesh, int Instances, int Triangles, int Vertices, uint Pixels, double Ms)> Draws { get; } = new();
 
     private long _drawStarted;
 
@@ -128,7 +144,7 @@ public sealed partial class PassTimes
         _drawStarted = ProcessCpu.Nanoseconds();
     }
 
-    internal unsafe void EndDraw(string mesh, int instances, int triangles)
+    internal unsafe void EndDraw(string mesh, int instances, int triangles, int vertices)
     {
         if (_end == null) return;
         Finish();
@@ -137,7 +153,7 @@ public sealed partial class PassTimes
         uint n;
         _result(_drawQuery[0], GlQueryResult, &n);
         _samples[_probePass] += n;
-        Draws.Add((Names[_probePass], mesh, instances, triangles, n, ms));
+        Draws.Add((Names[_probePass], mesh, instances, triangles, vertices, n, ms));
         _begin(GlSamplesPassed, _queries[_probePass]);
     }
 

@@ -65,6 +65,40 @@ public sealed class SceneRenderer : IFrameRenderer
     /// </summary>
     internal bool ViewDepthPass { get; set; } = true;
 
+    /// <summary>
+    /// Leaves out of the lit passes the meshes wholly behind what the view's depth pass drew, asking the driver
+    /// whether their boxes show. On by default where the renderer shades on the processor, which draws what it was
+    /// sent before it switches to the sun's map anyway; a graphics card would stall waiting for the answers. The
+    /// picture is the same either way.
+    /// </summary>
+    internal bool SkipHidden
+    {
+        get => _skipHidden ??= GraphicsDriver.IsSoftware();
+        set => _skipHidden = value;
+    }
+
+    private bool? _skipHidden;
+
+    /// <summary>See <see cref="InstancedScene.TightCulling"/>.</summary>
+    internal bool TightCulling
+    {
+        get => _scene.TightCulling;
+        set => _scene.TightCulling = value;
+    }
+
+    /// <summary>See <see cref="InstancedScene.SunSortedBatches"/>.</summary>
+    internal bool SunSortedBatches
+    {
+        get => _scene.SunSortedBatches;
+        set => _scene.SunSortedBatches = value;
+    }
+
+    /// <summary>Whether this frame asked which meshes are hidden (the answers are read after the sun's map).</summary>
+    private bool HiddenQueried { get; set; }
+
+    /// <summary>Meshes this frame left out of the lit passes as wholly hidden.</summary>
+    internal int HiddenMeshes => _scene.HiddenMeshes;
+
     /// <summary>Draws this frame's view depth pass made (none when it was left out).</summary>
     internal int ViewDepthDraws => _scene.ViewDepthDraws;
 
@@ -137,12 +171,20 @@ public sealed class SceneRenderer : IFrameRenderer
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
         _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height);
         Passes?.Mark(PassTimes.Gather);
-        if (shadows is not null) DrawShadowMap(shadows, width, height);
-        Passes?.Mark(PassTimes.ShadowPass);
 
+        // The view's depth goes down before the sun's map: the switch to the map's framebuffer then has the driver
+        // draw it, so the boxes asked about after it have their answers by the time the lit passes need them.
         Begin3D(view, projection);
-        bool depthFirst = DrawViewDepth(viewProjection);
+        bool depthFirst = DrawViewDepth(viewProjection, position, camera.nearClip);
         Passes?.Mark(PassTimes.ViewDepth);
+        if (shadows is not null)
+        {
+            DrawShadowMap(shadows, width, height);
+            Resume3D(depthFirst);
+        }
+
+        if (HiddenQueried) _scene.ReadHidden();
+        Passes?.Mark(PassTimes.ShadowPass);
         if (shadows is not null)
         {
             _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
@@ -192,12 +234,20 @@ public sealed class SceneRenderer : IFrameRenderer
     /// street's layers and what stands behind the houses would otherwise each be shaded and then covered.
     /// Where two surfaces share one depth the one drawn last still wins, as without this pass.
     /// </summary>
-    private bool DrawViewDepth(in Matrix4x4 viewProjection)
+    private bool DrawViewDepth(in Matrix4x4 viewProjection, Vector3 cameraPosition, float nearClip)
     {
+        HiddenQueried = false;
         if (!_scene.DepthFirst) return false;
         Rlgl.ColorMask(false, false, false, false);
         _shaders!.BeginViewDepth(viewProjection);
         _scene.DrawViewDepth();
+        if (SkipHidden)
+        {
+            Rlgl.DisableDepthMask();
+            _scene.QueryHidden(cameraPosition, nearClip);
+            HiddenQueried = true;
+        }
+
         SceneShaders.End();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
@@ -254,6 +304,10 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private void DrawShadowMap(ShadowMap shadows, int width, int height)
     {
+        // The view's depth pass may have left the test for equal depth on and depth writes off, which would keep
+        // the map from being cleared too; the map keeps the nearest.
+        DepthTest.LessOrEqual();
+        Rlgl.EnableDepthMask();
         shadows.Begin();
         // Back faces only into the map: lit faces then never shadow themselves.
         Rlgl.EnableBackfaceCulling();
@@ -289,6 +343,25 @@ public sealed class SceneRenderer : IFrameRenderer
         // Raylib's own 3D shapes drawn in this pass wind the same way and come out right too.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// The view's 3D state again after the sun's map: depth test on, and the culled side and, after a view depth
+    /// pass, the test for equal depth without writes as <see cref="Begin3D"/> and <see cref="DrawViewDepth"/> left them.
+    /// </summary>
+    private static void Resume3D(bool depthFirst)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        if (!depthFirst)
+        {
+            Rlgl.EnableDepthMask();
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        DepthTest.Equal();
     }
 
     private static void End3D()

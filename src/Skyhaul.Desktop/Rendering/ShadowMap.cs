@@ -66,6 +66,15 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Half the side of the coarse square, in world units.</summary>
     public float HalfExtent => FarSquare.Z;
 
+    /// <summary>The way the sun's light goes, a unit vector.</summary>
+    public Vector3 LightTravel { get; private set; } = -Vector3.UnitY;
+
+    /// <summary>
+    /// How far beside a caster its shadow's edge can reach into a lookup: the coarse square's texels are blended two
+    /// by two, so a texel a caster covers is read from up to one and a half texels away; two are kept.
+    /// </summary>
+    public float LookupReach => 2f * (2f * HalfExtent / FarSize);
+
     /// <summary>Depth of the light's box, in world units.</summary>
     public float Depth { get; private set; }
 
@@ -79,6 +88,7 @@ internal sealed class ShadowMap : IDisposable
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, float fieldOfViewDegrees, float aspect, float nearClip, RenderSettings settings)
     {
         var sun = settings.sunDirectionNormalized;
+        LightTravel = sun;
         float halfExtent = MathF.Max(10f, settings.shadowDistance * 0.5f);
         Depth = halfExtent * 4f;
         var flatForward = new Vector3(cameraForward.X, 0, cameraForward.Z);
