@@ -272,7 +272,9 @@ internal sealed class InstancedScene : IDisposable
         foreach (var g in _touched)
         {
             var s = g.Staging;
-            if (g.DepthFirst || s.Seen == 0) continue;
+            // A mesh that looks to cover many pixels for its triangles (a far stretch of street surface) is cheap
+            // to draw for what its box would cost to test.
+            if (g.DepthFirst || s.Seen == 0 || g.SeenPixels >= DepthFirstPixelsPerTriangle * (g.ElementCount / 3) * s.Seen) continue;
             var bounds = g.Mesh.Bounds;
             var grown = bounds.size * (1f + 2f * BoxMarginShare) + new Vector3(2f * BoxMargin);
             var local = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(bounds.center);
