@@ -146,7 +146,7 @@ internal sealed class InstancedScene : IDisposable
                 gpu.MergedCasts = r.castShadows;
                 gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
                 _merged.Add(gpu);
-                if (shadows is not null && seen && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
+                if (shadows is not null && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
             }
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
@@ -393,7 +393,10 @@ internal sealed class InstancedScene : IDisposable
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
             if (lit) FollowDepthPass(g, ref keepingDepth);
-            DrawOne(g, s.Start(first), count);
+            // A merged batch sorted by the sun sends the sun's map only the faces the map does not cull.
+            if (square != ShadowMap.Squares.None && g.Merged && SunSortedBatches && g.CastingStart > 0)
+                DrawOne(g, s.Start(first), count, g.CastingStart, g.ElementCount, sunSorted: true);
+            else DrawOne(g, s.Start(first), count);
         }
 
         if (!keepingDepth) KeepDepth(true);
