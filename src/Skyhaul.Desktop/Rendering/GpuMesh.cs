@@ -367,8 +367,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 /// <summary>
 /// A frame's instances of one mesh, grouped so each pass draws one contiguous range:
 /// [casting shadow only][seen and casting shadow][seen in the shadow square, casting none][seen outside the
-/// square][see-through, far to near]. The shadow pass draws the first two, the shadowed lit pass the second
-/// and third, the plain lit pass the fourth; the near ones come first so they hide the far ones early.
+/// square][seen wholly beyond the fog's end][see-through, far to near]. The shadow pass draws the first two,
+/// the shadowed lit pass the second and third, the plain lit pass the fourth, the fog's own colour the fifth;
+/// the near ones come first so they hide the far ones early.
 /// </summary>
 internal sealed class InstanceStaging
 {
@@ -376,8 +377,9 @@ internal sealed class InstanceStaging
     public const int Both = 1;
     public const int Receiving = 2;
     public const int CameraOnly = 3;
-    public const int Transparent = 4;
-    private const int RegionCount = 5;
+    public const int Fogged = 4;
+    public const int Transparent = 5;
+    private const int RegionCount = 6;
 
     private readonly float[][] _regions = NewRegions();
     private readonly int[] _counts = new int[RegionCount];
@@ -400,7 +402,7 @@ internal sealed class InstanceStaging
     public int Count(int region) => _counts[region];
 
     /// <summary>Instances the camera sees, see-through ones left out.</summary>
-    public int Seen => _counts[Both] + _counts[Receiving] + _counts[CameraOnly];
+    public int Seen => _counts[Both] + _counts[Receiving] + _counts[CameraOnly] + _counts[Fogged];
 
     public int Start(int region)
     {

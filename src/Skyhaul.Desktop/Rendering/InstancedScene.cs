@@ -70,6 +70,9 @@ internal sealed class InstancedScene : IDisposable
 
     public int ShadowCasters { get; private set; }
 
+    /// <summary>Opaque instances seen this frame that lie wholly beyond the fog's end.</summary>
+    public int FoggedInstances { get; private set; }
+
     /// <summary>Triangles sent to be drawn this frame, over every pass.</summary>
     public int Triangles { get; private set; }
 
@@ -95,10 +98,14 @@ internal sealed class InstancedScene : IDisposable
 
     /// <summary>
     /// Sorts this frame's renderers into per-mesh instance lists. <paramref name="pixelsPerUnit"/> is the
-    /// screen's pixels for a unit seen one unit away (zero leaves the view's depth pass out).
+    /// screen's pixels for a unit seen one unit away (zero leaves the view's depth pass out). Opaque instances
+    /// that lie wholly farther from the camera than <paramref name="fogEnd"/> show the fog's colour alone.
     /// </summary>
-    public void Gather(RenderWorld world, in Frustum frustum, Vector3 cameraPosition, ShadowMap? shadows, float pixelsPerUnit = 0f, float screenPixels = 0f)
+    public void Gather(RenderWorld world, in Frustum frustum, Vector3 cameraPosition, ShadowMap? shadows, float pixelsPerUnit = 0f, float screenPixels = 0f,
+        float fogEnd = float.PositiveInfinity)
     {
+        // A little beyond the fog's end, so every pixel of such an instance is fully fogged however the shader rounds its distance.
+        float foggedFrom = fogEnd * 1.001f + 0.01f;
         _frame++;
         foreach (var g in _touched) g.Staging.Clear();
         _touched.Clear();
@@ -106,6 +113,7 @@ internal sealed class InstancedScene : IDisposable
         _transparentCount = 0;
         Instances = 0;
         ShadowCasters = 0;
+        FoggedInstances = 0;
         HiddenMeshes = 0;
 
         var renderers = world.Renderers;
@@ -151,7 +159,9 @@ internal sealed class InstancedScene : IDisposable
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
                 : inSquare ? InstanceStaging.Receiving
+                : Vector3.Distance(center, cameraPosition) - radius > foggedFrom ? InstanceStaging.Fogged
                 : InstanceStaging.CameraOnly;
+            if (region == InstanceStaging.Fogged) FoggedInstances++;
             gpu.Staging.Add(region, model, material.color, material.emission, material.unlit);
             if (seen && pixelsPerUnit > 0f) gpu.SeenPixels += ScreenPixels(Vector3.Distance(center, cameraPosition), radius, pixelsPerUnit, screenPixels);
             if (seen) Instances++;
@@ -233,7 +243,7 @@ internal sealed class InstancedScene : IDisposable
     {
         if (!_depthFirst) return;
         int before = DrawCalls;
-        DrawRange(InstanceStaging.Both, InstanceStaging.CameraOnly, depthPass: true);
+        DrawRange(InstanceStaging.Both, InstanceStaging.Fogged, depthPass: true);
         ViewDepthDraws = DrawCalls - before;
     }
 
@@ -374,6 +384,12 @@ internal sealed class InstancedScene : IDisposable
 
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
+
+    /// <summary>
+    /// Draws the opaque instances lying wholly beyond the fog's end (under the fog shader): the lit shader would
+    /// light them only to cover them with the fog's colour, and a street's far end holds many small ones.
+    /// </summary>
+    public void DrawFogged() => DrawRange(InstanceStaging.Fogged, InstanceStaging.Fogged);
 
     /// <summary>
     /// One draw per mesh of the regions from <paramref name="first"/> to <paramref name="last"/>, which lie back to

@@ -66,6 +66,15 @@ public sealed class SceneRenderer : IFrameRenderer
     internal bool ViewDepthPass { get; set; } = true;
 
     /// <summary>
+    /// Draws what lies wholly beyond the fog's end in the fog's colour alone, without lighting it first (on by
+    /// default; the picture is the same either way).
+    /// </summary>
+    internal bool FoggedPass { get; set; } = true;
+
+    /// <summary>Instances this frame drew in the fog's colour alone.</summary>
+    internal int FoggedInstances => _scene.FoggedInstances;
+
+    /// <summary>
     /// Leaves out of the lit passes the meshes wholly behind what the view's depth pass drew, asking the driver
     /// whether their boxes show. On by default where the renderer shades on the processor, which draws what it was
     /// sent before it switches to the sun's map anyway; a graphics card would stall waiting for the answers. The
@@ -169,7 +178,8 @@ public sealed class SceneRenderer : IFrameRenderer
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
-        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height);
+        _scene.Gather(RenderWorld.Of(engine), new Frustum(viewProjection), position, shadows, ViewDepthPass ? pixelsPerUnit : 0f, width * (float)height,
+            settings.fog && FoggedPass ? MathF.Max(settings.fogStart, settings.fogEnd) : float.PositiveInfinity);
         Passes?.Mark(PassTimes.Gather);
 
         // The view's depth goes down before the sun's map: the switch to the map's framebuffer then has the driver
@@ -197,6 +207,8 @@ public sealed class SceneRenderer : IFrameRenderer
         // Beyond the shadow square nothing can be shadowed: the cheaper shader draws it.
         _shaders!.BeginLit(viewProjection, position, settings, null);
         _scene.DrawUnshadowed();
+        _shaders.BeginFogged(viewProjection, settings);
+        _scene.DrawFogged();
         Passes?.Mark(PassTimes.OpaquePlain);
         if (depthFirst)
         {
@@ -260,7 +272,7 @@ public sealed class SceneRenderer : IFrameRenderer
     /// lies at the far end of its depth range, which passes the depth test only where the buffer is still as
     /// cleared. Painted first, most of it was shaded only to be covered by the city.
     /// </summary>
-    private static void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
+    private void PaintSkyBehind(in RenderView view, RenderSettings settings, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -272,8 +284,10 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders!.Sky);
         SkyPainter.Paint(view, settings);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

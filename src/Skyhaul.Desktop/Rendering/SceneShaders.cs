@@ -13,6 +13,9 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly int _depthLightViewProjection;
     private readonly Shader _viewDepth;
     private readonly int _viewDepthViewProjection;
+    private readonly Shader _sky;
+    private readonly Shader _fogged;
+    private readonly int _foggedViewProjection, _foggedColor;
 
     public SceneShaders(bool nearSquare)
     {
@@ -22,7 +25,23 @@ internal sealed unsafe class SceneShaders : IDisposable
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
         _viewDepth = Load(ShaderSources.ViewDepthVertex, ShaderSources.DepthFragment);
         _viewDepthViewProjection = Raylib.GetShaderLocation(_viewDepth, "viewProjection");
+        _sky = Load(null, ShaderSources.SkyFragment);
+        _fogged = Load(ShaderSources.FoggedVertex, ShaderSources.FoggedFragment);
+        _foggedViewProjection = Raylib.GetShaderLocation(_fogged, "viewProjection");
+        _foggedColor = Raylib.GetShaderLocation(_fogged, "fogColor");
     }
+
+    /// <summary>Binds the shader of opaque things wholly beyond the fog's end, which shows the fog's colour alone.</summary>
+    public void BeginFogged(in Matrix4x4 viewProjection, RenderSettings s)
+    {
+        Rlgl.EnableShader(_fogged.Id);
+        Rlgl.SetUniformMatrix(_foggedViewProjection, Matrix4x4.Transpose(viewProjection));
+        var fog = new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b);
+        Rlgl.SetUniform(_foggedColor, &fog, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>The sky's shader: Raylib's shapes in their vertex colours, without the white texel read.</summary>
+    public Shader Sky => _sky;
 
     /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
     private static LitProgram Shadowed(bool nearSquare)
@@ -106,9 +125,11 @@ internal sealed unsafe class SceneShaders : IDisposable
         _shadowed.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_viewDepth);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_fogged);
     }
 
-    private static Shader Load(string vertex, string fragment)
+    private static Shader Load(string? vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())

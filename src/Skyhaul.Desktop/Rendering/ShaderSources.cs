@@ -178,6 +178,50 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Opaque things wholly beyond the fog's end: the lit shader's own position, and the fog's colour, which is
+    /// all the lit shader leaves of them once the fog is full.
+    /// </summary>
+    public const string FoggedVertex = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 2) in vec4 inColor;
+        layout(location = 3) in mat4 inModel;
+        layout(location = 7) in vec4 inInstanceColor;
+        uniform mat4 viewProjection;
+        out float alpha;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = inModel * vec4(inPosition, 1.0);
+            alpha = (inColor * inInstanceColor).a;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string FoggedFragment = """
+        #version 330
+        in float alpha;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fogColor, alpha);
+        }
+        """;
+
+    // The sky's gradient with Raylib's own vertex stage: its default fragment stage multiplies in a read of a white
+    // texel, which gives back the same colour but costs a texture fetch for every sky pixel on a software renderer.
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // The shadow map has no colour buffer: only the depth is kept, so the fragment stage does nothing.
     public const string DepthFragment = """
         #version 330

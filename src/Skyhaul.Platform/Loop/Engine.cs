@@ -343,12 +343,7 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < children.Count; i++) RefreshSubtree(children[i].sceneObject);
     }
 
-    private void StopRoutinesBelow(SceneObject obj)
-    {
-        Routines.StopAllOn(obj);
-        var children = obj.transform.children;
-        for (int i = 0; i < children.Count; i++) StopRoutinesBelow(children[i].sceneObject);
-    }
+    private void StopRoutinesBelow(SceneObject obj) => Routines.StopAllUnder(obj);
 
     private void EndBatch()
     {

@@ -51,19 +51,34 @@ public sealed class RoutineScheduler
         StopWhere(_endOfFrame, owner);
     }
 
-    internal void StopAllOn(SceneObject obj)
+    /// <summary>
+    /// Stops the routines of every behaviour on <paramref name="top"/> or below it. One walk over the few routines
+    /// waiting, each asking whether its owner is under the top, instead of one over them for every object below:
+    /// a thrown-away set of breakables has a thousand objects and hardly a routine.
+    /// </summary>
+    internal void StopAllUnder(SceneObject top)
     {
-        foreach (var list in new[] { _frame, _fixed, _endOfFrame })
+        if (Count == 0) return;
+        StopUnder(_frame, top.transform);
+        StopUnder(_fixed, top.transform);
+        StopUnder(_endOfFrame, top.transform);
+    }
+
+    private static void StopUnder(List<Routine> list, Transform top)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                if (list[i].Owner.sceneObject == obj)
-                {
-                    list[i].IsRunning = false;
-                    list.RemoveAt(i);
-                }
-            }
+            if (!IsUnder(list[i].Owner.sceneObject.transform, top)) continue;
+            list[i].IsRunning = false;
+            list.RemoveAt(i);
         }
+    }
+
+    private static bool IsUnder(Transform t, Transform top)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p == top) return true;
+        return false;
     }
 
     /// <summary>Routines waiting for a frame, game or real seconds, a condition or another routine.</summary>

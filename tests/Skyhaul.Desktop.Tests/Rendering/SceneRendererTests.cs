@@ -88,9 +88,11 @@ public sealed class SceneRendererTests : IDisposable
 
         // Every box shares the unit cube: one instanced draw into each square of the shadow map, two for the
         // boxes the shadows can reach (their faces turned to the sun, then those turned away, which need no
-        // shadow lookup), one for the rest down the street. A crowd this size skips the view's depth pass.
+        // shadow lookup), one for the rest down the street and one for those wholly past the fog's end, drawn in
+        // the fog's colour alone. A crowd this size skips the view's depth pass.
         Assert.Equal(0, _renderer.ViewDepthDraws);
-        Assert.Equal(_renderer.ShadowSquares + 3, _renderer.DrawCalls);
+        Assert.True(_renderer.FoggedInstances > 0, "no box lay past the fog's end");
+        Assert.Equal(_renderer.ShadowSquares + 4, _renderer.DrawCalls);
     }
 
     [Fact]

@@ -261,6 +261,28 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(ticks, looper.ticks);
     }
 
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    public void Ending_a_branch_stops_the_routines_below_it_and_no_others(string how)
+    {
+        var root = new SceneObject("root");
+        var branch = new SceneObject("branch", root.transform);
+        var onRoot = root.AddComponent<Looper>();
+        var onBranch = branch.AddComponent<Looper>();
+        var deep = new SceneObject("deep", new SceneObject("middle", branch.transform).transform).AddComponent<Looper>();
+        var sibling = new SceneObject("sibling", root.transform).AddComponent<Looper>();
+        var elsewhere = new SceneObject("elsewhere").AddComponent<Looper>();
+        var routines = new[] { onRoot, onBranch, deep, sibling, elsewhere }.Select(l => l.StartRoutine(l.Loop())).ToArray();
+        _host.Step(2);
+
+        if (how == "deactivated") branch.SetActive(false);
+        else SceneObject.Destroy(branch);
+        _host.Step(2);
+
+        Assert.Equal(new[] { true, false, false, true, true }, routines.Select(r => r.IsRunning));
+    }
+
     [Fact]
     public void Disabling_only_the_behaviour_keeps_its_routine_running()
     {
