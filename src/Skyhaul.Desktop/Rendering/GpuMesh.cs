@@ -111,6 +111,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     public int TurnedAwayStart { get; private set; }
 
+    /// <summary>
+    /// Where the triangles the sun's map can use begin in that second index buffer: the flat ones plainly turned to
+    /// the sun lie before, and the map would cull them (0 until <see cref="SortBySun"/>).
+    /// </summary>
+    public int CastingStart { get; private set; }
+
     private Matrix4x4 _sortedFor;
     private Vector3 _sortedSun;
     private bool _sorted;
@@ -130,7 +136,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         _sorted = true;
         _sortedFor = rotation;
         _sortedSun = sunTravel;
-        var order = SunOrder(Mesh, rotation, sunTravel, out int turnedAwayStart);
+        var order = SunOrder(Mesh, rotation, sunTravel, out int betweenStart, out int turnedAwayStart);
+        CastingStart = betweenStart;
         TurnedAwayStart = turnedAwayStart;
         // Loading an index buffer binds it to the vertex array bound at the time: the mesh's own goes back after.
         Rlgl.EnableVertexArray(_vao);
@@ -148,32 +155,57 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// The mesh's triangles with the flat ones turned from the sun (as turned by <paramref name="rotation"/>) moved
-    /// after all the others, each group in the mesh's own order, and where that second group begins.
+    /// The mesh's triangles in three groups, each in the mesh's own order: the flat ones plainly turned to the sun
+    /// (as turned by <paramref name="rotation"/>), then those neither plainly turned to it nor from it (the smooth
+    /// ones among them), then the flat ones turned from it; and where the second and the third group begin.
+    /// The sun's map draws only faces turned from the sun, so the first group can be left out of it.
     /// </summary>
-    internal static ushort[] SunOrder(Mesh mesh, in Matrix4x4 rotation, Vector3 sunTravel, out int turnedAwayStart)
+    internal static ushort[] SunOrder(Mesh mesh, in Matrix4x4 rotation, Vector3 sunTravel, out int turnedAwayStart) =>
+        SunOrder(mesh, rotation, sunTravel, out _, out turnedAwayStart);
+
+    /// <inheritdoc cref="SunOrder(Mesh, in Matrix4x4, Vector3, out int)"/>
+    internal static ushort[] SunOrder(Mesh mesh, in Matrix4x4 rotation, Vector3 sunTravel, out int betweenStart, out int turnedAwayStart)
     {
         var (flat, _, _, _) = FlatTriangles(mesh);
         var indices = mesh.Indices;
         var normals = mesh.Normals;
-        var away = new bool[flat.Length];
-        int awayCount = 0;
+        var group = new byte[flat.Length];
+        int toSun = 0, away = 0;
         for (int t = 0; t < flat.Length; t++)
         {
-            away[t] = flat[t] && TurnedAway(normals[indices[3 * t]], rotation, sunTravel);
-            if (away[t]) awayCount++;
+            if (!flat[t]) group[t] = 1;
+            else if (TurnedAway(normals[indices[3 * t]], rotation, sunTravel)) group[t] = 2;
+            else group[t] = TurnedToSun(mesh, t, rotation, sunTravel) ? (byte)0 : (byte)1;
+            if (group[t] == 0) toSun++;
+            else if (group[t] == 2) away++;
         }
 
         var order = new ushort[indices.Length];
-        int front = 0, back = indices.Length - awayCount * 3;
-        turnedAwayStart = back;
+        Span<int> at = stackalloc int[] { 0, toSun * 3, indices.Length - away * 3 };
+        betweenStart = at[1];
+        turnedAwayStart = at[2];
         for (int t = 0; t < flat.Length; t++)
         {
-            ref int at = ref away[t] ? ref back : ref front;
-            for (int k = 0; k < 3; k++) order[at++] = (ushort)indices[3 * t + k];
+            ref int to = ref at[group[t]];
+            for (int k = 0; k < 3; k++) order[to++] = (ushort)indices[3 * t + k];
         }
 
         return order;
+    }
+
+    /// <summary>
+    /// Whether a flat triangle plainly faces the sun both by its normal and by the way its corners wind, as turned:
+    /// the sun's map culls it then, so it need not be sent there.
+    /// </summary>
+    private static bool TurnedToSun(Mesh mesh, int triangle, in Matrix4x4 rotation, Vector3 sunTravel)
+    {
+        var v = mesh.Vertices;
+        var i = mesh.Indices;
+        var a = v[i[3 * triangle]];
+        var wound = Vector3.Cross(Vector3.TransformNormal(v[i[3 * triangle + 1]] - a, rotation), Vector3.TransformNormal(v[i[3 * triangle + 2]] - a, rotation));
+        float length = wound.Length();
+        return length > 1e-12f && Vector3.Dot(wound / length, -sunTravel) > 0.01f
+            && TurnedAway(mesh.Normals[i[3 * triangle]], rotation, -sunTravel);
     }
 
     /// <summary>

@@ -154,7 +154,7 @@ internal sealed class InstancedScene : IDisposable
                 gpu.MergedCasts = r.castShadows;
                 gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
                 _merged.Add(gpu);
-                if (shadows is not null && seen && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
+                if (shadows is not null && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
             }
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
@@ -282,7 +282,9 @@ internal sealed class InstancedScene : IDisposable
         foreach (var g in _touched)
         {
             var s = g.Staging;
-            if (g.DepthFirst || s.Seen == 0) continue;
+            // A mesh that looks to cover many pixels for its triangles (a far stretch of street surface) is cheap
+            // to draw for what its box would cost to test.
+            if (g.DepthFirst || s.Seen == 0 || g.SeenPixels >= DepthFirstPixelsPerTriangle * (g.ElementCount / 3) * s.Seen) continue;
             var bounds = g.Mesh.Bounds;
             var grown = bounds.size * (1f + 2f * BoxMarginShare) + new Vector3(2f * BoxMargin);
             var local = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(bounds.center);
@@ -407,7 +409,10 @@ internal sealed class InstancedScene : IDisposable
             for (int r = first; r <= last; r++) count += s.Count(r);
             if (count == 0) continue;
             if (lit) FollowDepthPass(g, ref keepingDepth);
-            DrawOne(g, s.Start(first), count);
+            // A merged batch sorted by the sun sends the sun's map only the faces the map does not cull.
+            if (square != ShadowMap.Squares.None && g.Merged && SunSortedBatches && g.CastingStart > 0)
+                DrawOne(g, s.Start(first), count, g.CastingStart, g.ElementCount, sunSorted: true);
+            else DrawOne(g, s.Start(first), count);
         }
 
         if (!keepingDepth) KeepDepth(true);
