@@ -14,24 +14,11 @@ namespace Skyhaul.Desktop.Tests.Rendering;
 /// whose faces turned from the sun skip the shadow lookup. Every pixel must come out as when all is drawn.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class CullingPictureTests : IDisposable
+public sealed class CullingPictureTests : SamePictureTest
 {
-    private readonly WindowFixture _window;
-    private readonly ITestOutputHelper _output;
-    private readonly Engine _engine = new(new EngineOptions { RethrowExceptions = true });
-    private readonly SceneRenderer _renderer = new();
-
     public CullingPictureTests(WindowFixture window, ITestOutputHelper output)
+        : base(window, output)
     {
-        _window = window;
-        _output = output;
-        _engine.AddModule(new PhysicsWorld());
-    }
-
-    public void Dispose()
-    {
-        if (_window.HasDisplay) _renderer.Unload();
-        _engine.Dispose();
     }
 
     public static TheoryData<string> Views => new() { "down the street", "across a wall", "from a roof" };
@@ -46,46 +33,21 @@ public sealed class CullingPictureTests : IDisposable
 
         Switch(false);
         var whole = Capture($"culling-{view.Replace(' ', '-')}-off.png");
-        Assert.Equal(0, _renderer.HiddenMeshes);
+        Assert.Equal(0, Renderer.HiddenMeshes);
 
         Switch(true);
         var culled = Capture($"culling-{view.Replace(' ', '-')}-on.png");
-        _output.WriteLine($"meshes left out as hidden: {_renderer.HiddenMeshes}, depth pass draws {_renderer.ViewDepthDraws}");
-        if (view == "across a wall") Assert.True(_renderer.HiddenMeshes > 0, "nothing was found hidden behind the wall, so nothing was compared");
+        Output.WriteLine($"meshes left out as hidden: {Renderer.HiddenMeshes}, depth pass draws {Renderer.ViewDepthDraws}");
+        if (view == "across a wall") Assert.True(Renderer.HiddenMeshes > 0, "nothing was found hidden behind the wall, so nothing was compared");
 
-        int differing = 0;
-        (int X, int Y) first = (-1, -1);
-        for (int y = 0; y < whole.Height; y++)
-        for (int x = 0; x < whole.Width; x++)
-        {
-            if (whole[x, y] == culled[x, y]) continue;
-            if (differing++ == 0) first = (x, y);
-        }
-
-        if (differing > 0)
-            Assert.Fail($"{differing} pixels differ, the first at {first}: {whole[first.X, first.Y]} drawn whole, {culled[first.X, first.Y]} culled");
+        AssertSamePicture(whole, "drawn whole", culled, "culled");
     }
 
     private void Switch(bool on)
     {
-        _renderer.SkipHidden = on;
-        _renderer.TightCulling = on;
-        _renderer.SunSortedBatches = on;
-    }
-
-    private void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f, _renderer);
-    }
-
-    private PngImage Capture(string name)
-    {
-        var path = Path.Combine(WindowFixture.ScreenshotFolder, name);
-        _renderer.ScreenshotPath = path;
-        Step(1);
-        _renderer.ScreenshotPath = null;
-        _output.WriteLine($"screenshot: {path}");
-        return PngImage.Load(path);
+        Renderer.SkipHidden = on;
+        Renderer.TightCulling = on;
+        Renderer.SunSortedBatches = on;
     }
 
     /// <summary>

@@ -12,23 +12,11 @@ namespace Skyhaul.Desktop.Tests.Rendering;
 /// must come out as the lit shader draws it, against the sky, behind nearer things and through their gaps.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class FoggedPassTests : IDisposable
+public sealed class FoggedPassTests : SamePictureTest
 {
-    private readonly WindowFixture _window;
-    private readonly ITestOutputHelper _output;
-    private readonly Engine _engine = new(new EngineOptions { RethrowExceptions = true });
-    private readonly SceneRenderer _renderer = new();
-
     public FoggedPassTests(WindowFixture window, ITestOutputHelper output)
+        : base(window, output, withPhysics: false)
     {
-        _window = window;
-        _output = output;
-    }
-
-    public void Dispose()
-    {
-        if (_window.HasDisplay) _renderer.Unload();
-        _engine.Dispose();
     }
 
     [Fact]
@@ -40,40 +28,15 @@ public sealed class FoggedPassTests : IDisposable
         BuildStreet(settings);
         Step(3);
 
-        _renderer.FoggedPass = false;
+        Renderer.FoggedPass = false;
         var lit = Capture("fogged-off.png");
-        Assert.Equal(0, _renderer.FoggedInstances);
+        Assert.Equal(0, Renderer.FoggedInstances);
 
-        _renderer.FoggedPass = true;
+        Renderer.FoggedPass = true;
         var fogged = Capture("fogged-on.png");
-        Assert.True(_renderer.FoggedInstances > 20, $"only {_renderer.FoggedInstances} instances lay beyond the fog, so little was compared");
+        Assert.True(Renderer.FoggedInstances > 20, $"only {Renderer.FoggedInstances} instances lay beyond the fog, so little was compared");
 
-        int differing = 0;
-        (int X, int Y) first = (-1, -1);
-        for (int y = 0; y < lit.Height; y++)
-        for (int x = 0; x < lit.Width; x++)
-        {
-            if (lit[x, y] == fogged[x, y]) continue;
-            if (differing++ == 0) first = (x, y);
-        }
-
-        if (differing > 0)
-            Assert.Fail($"{differing} pixels differ, the first at {first}: {lit[first.X, first.Y]} lit, {fogged[first.X, first.Y]} in fog alone");
-    }
-
-    private void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f, _renderer);
-    }
-
-    private PngImage Capture(string name)
-    {
-        var path = Path.Combine(WindowFixture.ScreenshotFolder, name);
-        _renderer.ScreenshotPath = path;
-        Step(1);
-        _renderer.ScreenshotPath = null;
-        _output.WriteLine($"screenshot: {path}");
-        return PngImage.Load(path);
+        AssertSamePicture(lit, "lit", fogged, "in fog alone");
     }
 
     /// <summary>

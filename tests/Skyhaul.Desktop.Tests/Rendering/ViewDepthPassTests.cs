@@ -13,24 +13,11 @@ namespace Skyhaul.Desktop.Tests.Rendering;
 /// lit pass draws it, where surfaces lie in layers at one depth too.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ViewDepthPassTests : IDisposable
+public sealed class ViewDepthPassTests : SamePictureTest
 {
-    private readonly WindowFixture _window;
-    private readonly ITestOutputHelper _output;
-    private readonly Engine _engine = new(new EngineOptions { RethrowExceptions = true });
-    private readonly SceneRenderer _renderer = new();
-
     public ViewDepthPassTests(WindowFixture window, ITestOutputHelper output)
+        : base(window, output)
     {
-        _window = window;
-        _output = output;
-        _engine.AddModule(new PhysicsWorld());
-    }
-
-    public void Dispose()
-    {
-        if (_window.HasDisplay) _renderer.Unload();
-        _engine.Dispose();
     }
 
     public static TheoryData<string> Streets => new() { "a few big boxes", "merged layers" };
@@ -44,40 +31,15 @@ public sealed class ViewDepthPassTests : IDisposable
         else BuildLayeredStreet();
         Step(3);
 
-        _renderer.ViewDepthPass = false;
+        Renderer.ViewDepthPass = false;
         var single = Capture($"depth-first-{street.Replace(' ', '-')}-off.png");
-        Assert.Equal(0, _renderer.ViewDepthDraws);
+        Assert.Equal(0, Renderer.ViewDepthDraws);
 
-        _renderer.ViewDepthPass = true;
+        Renderer.ViewDepthPass = true;
         var depthFirst = Capture($"depth-first-{street.Replace(' ', '-')}-on.png");
-        Assert.True(_renderer.ViewDepthDraws > 0, "nothing was drawn in the depth pass, so nothing was compared");
+        Assert.True(Renderer.ViewDepthDraws > 0, "nothing was drawn in the depth pass, so nothing was compared");
 
-        int differing = 0;
-        (int X, int Y) first = (-1, -1);
-        for (int y = 0; y < single.Height; y++)
-        for (int x = 0; x < single.Width; x++)
-        {
-            if (single[x, y] == depthFirst[x, y]) continue;
-            if (differing++ == 0) first = (x, y);
-        }
-
-        if (differing > 0)
-            Assert.Fail($"{differing} pixels differ, the first at {first}: {single[first.X, first.Y]} in one pass, {depthFirst[first.X, first.Y]} depth first");
-    }
-
-    private void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f, _renderer);
-    }
-
-    private PngImage Capture(string name)
-    {
-        var path = Path.Combine(WindowFixture.ScreenshotFolder, name);
-        _renderer.ScreenshotPath = path;
-        Step(1);
-        _renderer.ScreenshotPath = null;
-        _output.WriteLine($"screenshot: {path}");
-        return PngImage.Load(path);
+        AssertSamePicture(single, "in one pass", depthFirst, "depth first");
     }
 
     /// <summary>
