@@ -120,7 +120,7 @@ internal sealed class ChunkPool : EngineModule
         for (int i = _leaving.Count - 1; i >= 0; i--)
         {
             var c = _leaving[i];
-            if (c.IsDestroyed || !IsUnder(c.transform, top)) continue;
+            if (c.IsDestroyed || !c.transform.IsChildOf(top)) continue;
             _leaving[i] = _leaving[^1];
             _leaving.RemoveAt(_leaving.Count - 1);
             Keep(c);
@@ -130,7 +130,7 @@ internal sealed class ChunkPool : EngineModule
         for (int i = 0; i < fractures.Count; i++)
         {
             var f = fractures[i];
-            if (f.recycleChunks && f.Chunks.Count > 0 && IsUnder(f.transform, top)) f.ReturnChunksTo(this);
+            if (f.recycleChunks && f.Chunks.Count > 0 && f.transform.IsChildOf(top)) f.ReturnChunksTo(this);
         }
     }
 
@@ -166,12 +166,5 @@ internal sealed class ChunkPool : EngineModule
                 _madeAhead++;
             }
         }
-    }
-
-    private static bool IsUnder(Transform t, Transform top)
-    {
-        for (var p = t; p is not null; p = p.parent)
-            if (p == top) return true;
-        return false;
     }
 }

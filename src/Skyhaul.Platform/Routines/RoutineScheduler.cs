@@ -68,17 +68,10 @@ public sealed class RoutineScheduler
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (!IsUnder(list[i].Owner.sceneObject.transform, top)) continue;
+            if (!list[i].Owner.sceneObject.transform.IsChildOf(top)) continue;
             list[i].IsRunning = false;
             list.RemoveAt(i);
         }
-    }
-
-    private static bool IsUnder(Transform t, Transform top)
-    {
-        for (var p = t; p is not null; p = p.parent)
-            if (p == top) return true;
-        return false;
     }
 
     /// <summary>Routines waiting for a frame, game or real seconds, a condition or another routine.</summary>
