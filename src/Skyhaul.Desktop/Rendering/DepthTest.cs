@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
@@ -38,12 +36,6 @@ internal static unsafe class DepthTest
     private static void Look()
     {
         _looked = true;
-        foreach (var library in GraphicsDriver.GlLibraries())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glDepthFunc", out var export)) continue;
-            _depthFunc = (delegate* unmanaged[Stdcall]<uint, void>)export;
-            return;
-        }
+        if (GraphicsDriver.GlCalls("glDepthFunc") is [var depthFunc]) _depthFunc = (delegate* unmanaged[Stdcall]<uint, void>)depthFunc;
     }
 }

@@ -16,15 +16,9 @@ public static class GraphicsDriver
     /// <summary>The renderer's name as the driver gives it, or null when it cannot be read (no window yet).</summary>
     public static string? RendererName()
     {
-        foreach (var library in GlLibraries())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
-            var name = Marshal.GetDelegateForFunctionPointer<GetStringFunction>(export)(GlRenderer);
-            return name == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(name);
-        }
-
-        return null;
+        if (GlCalls("glGetString") is not [var getString]) return null;
+        var name = Marshal.GetDelegateForFunctionPointer<GetStringFunction>(getString)(GlRenderer);
+        return name == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(name);
     }
 
     /// <summary>
@@ -39,7 +33,25 @@ public static class GraphicsDriver
 
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "GDI Generic", "Basic Render"];
 
-    internal static IEnumerable<string> GlLibraries()
+    /// <summary>
+    /// OpenGL calls Raylib offers no wrapper for, by name, from the first of the platform's OpenGL libraries that
+    /// has them all; null when none has.
+    /// </summary>
+    internal static IntPtr[]? GlCalls(params string[] names)
+    {
+        foreach (var library in GlLibraries())
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
+            var calls = new IntPtr[names.Length];
+            int found = 0;
+            while (found < names.Length && NativeLibrary.TryGetExport(handle, names[found], out calls[found])) found++;
+            if (found == names.Length) return calls;
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<string> GlLibraries()
     {
         if (OperatingSystem.IsWindows()) return ["opengl32.dll"];
         if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];

@@ -25,9 +25,6 @@ public sealed partial class PassTimes
     public const int Overlay = 10;
     public const int Swap = 11;
 
-    private const uint GlSamplesPassed = 0x8914;
-    private const uint GlQueryResult = 0x8866;
-
     private readonly double[] _totals = new double[Names.Length];
     private readonly double[] _cpuTotals = new double[Names.Length];
     private long _lastCpu;
@@ -37,6 +34,7 @@ public sealed partial class PassTimes
     private readonly uint[] _queries = new uint[Names.Length];
     private long _last;
     private bool _queriesMade;
+    private bool _counting;
 
     public int Frames { get; private set; }
 
@@ -117,7 +115,7 @@ public sealed partial class PassTimes
     private long _drawStarted;
 
     private int _probePass = -1;
-    private readonly uint[] _drawQuery = new uint[1];
+    private uint _drawQuery;
 
     internal bool Probing => _probePass >= 0;
 
@@ -130,72 +128,50 @@ public sealed partial class PassTimes
     }
 
     /// <summary>Starts one draw's own pixel count while probing (the pass's own count pauses meanwhile).</summary>
-    internal unsafe void BeginDraw()
+    internal void BeginDraw()
     {
-        if (_end == null) return;
-        if (_drawQuery[0] == 0) fixed (uint* q = _drawQuery) _gen(1, q);
-        _end(GlSamplesPassed);
-        uint passPixels;
-        _result(_queries[_probePass], GlQueryResult, &passPixels);
-        _samples[_probePass] += passPixels;
-        _begin(GlSamplesPassed, _drawQuery[0]);
+        if (!_counting) return;
+        if (_drawQuery == 0) _drawQuery = SampleQueries.Make();
+        SampleQueries.EndCounting();
+        _samples[_probePass] += SampleQueries.Counted(_queries[_probePass]);
+        SampleQueries.BeginCounting(_drawQuery);
         // What went before is drawn first, so the draw's own time is what the wait after it adds (all threads' processor time).
         Finish();
         _drawStarted = ProcessCpu.Nanoseconds();
     }
 
-    internal unsafe void EndDraw(string mesh, int instances, int triangles, int vertices)
+    internal void EndDraw(string mesh, int instances, int triangles, int vertices)
     {
-        if (_end == null) return;
+        if (!_counting) return;
         Finish();
         double ms = (ProcessCpu.Nanoseconds() - _drawStarted) / 1e6;
-        _end(GlSamplesPassed);
-        uint n;
-        _result(_drawQuery[0], GlQueryResult, &n);
+        SampleQueries.EndCounting();
+        uint n = SampleQueries.Counted(_drawQuery);
         _samples[_probePass] += n;
         Draws.Add((Names[_probePass], mesh, instances, triangles, vertices, n, ms));
-        _begin(GlSamplesPassed, _queries[_probePass]);
+        SampleQueries.BeginCounting(_queries[_probePass]);
     }
 
-    private unsafe void MakeQueries()
+    private void MakeQueries()
     {
         _queriesMade = true;
-        if (!OperatingSystem.IsLinux()) return;
-        _gen = (delegate* unmanaged<int, uint*, void>)GetProc("glGenQueries");
-        _begin = (delegate* unmanaged<uint, uint, void>)GetProc("glBeginQuery");
-        _end = (delegate* unmanaged<uint, void>)GetProc("glEndQuery");
-        _result = (delegate* unmanaged<uint, uint, uint*, void>)GetProc("glGetQueryObjectuiv");
-        if (_gen == null || _begin == null || _end == null || _result == null) return;
-        fixed (uint* q = _queries) _gen(_queries.Length, q);
+        // Pixels are counted where the passes are waited for too (see Finish), on Linux.
+        if (!OperatingSystem.IsLinux() || !SampleQueries.Available) return;
+        for (int i = 0; i < _queries.Length; i++) _queries[i] = SampleQueries.Make();
+        _counting = true;
     }
 
-    private unsafe void BeginQuery(int pass)
+    private void BeginQuery(int pass)
     {
-        if (_begin != null) _begin(GlSamplesPassed, _queries[pass]);
+        if (_counting) SampleQueries.BeginCounting(_queries[pass]);
     }
 
-    private unsafe void EndQuery(int pass)
+    private void EndQuery(int pass)
     {
-        if (_end == null) return;
-        _end(GlSamplesPassed);
-        uint n;
-        _result(_queries[pass], GlQueryResult, &n);
-        _samples[pass] += n;
+        if (!_counting) return;
+        SampleQueries.EndCounting();
+        _samples[pass] += SampleQueries.Counted(_queries[pass]);
     }
-
-    private static unsafe IntPtr GetProc(string name)
-    {
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* b = bytes) return GlXGetProcAddress(b);
-    }
-
-    private unsafe delegate* unmanaged<int, uint*, void> _gen;
-    private unsafe delegate* unmanaged<uint, uint, void> _begin;
-    private unsafe delegate* unmanaged<uint, void> _end;
-    private unsafe delegate* unmanaged<uint, uint, uint*, void> _result;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static unsafe partial IntPtr GlXGetProcAddress(byte* name);
 
     private static void Finish()
     {

@@ -1,13 +1,13 @@
-using System.Runtime.InteropServices;
-
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
 /// OpenGL's count of the pixels that pass the depth test between a begin and an end, which Raylib offers no
-/// call for: the scene asks it whether anything of a mesh's box can show before drawing the mesh.
+/// call for: the scene asks it whether anything of a mesh's box can show before drawing the mesh, and the
+/// benches' pass timer how many pixels each pass and draw shades.
 /// </summary>
 internal static unsafe class SampleQueries
 {
+    private const uint GlSamplesPassed = 0x8914;
     private const uint GlAnySamplesPassed = 0x8C2F;
     private const uint GlQueryResult = 0x8866;
 
@@ -53,23 +53,28 @@ internal static unsafe class SampleQueries
         return n != 0;
     }
 
+    /// <summary>Starts counting how many pixels pass into <paramref name="id"/>.</summary>
+    public static void BeginCounting(uint id) => _begin(GlSamplesPassed, id);
+
+    public static void EndCounting() => _end(GlSamplesPassed);
+
+    /// <summary>How many pixels passed: waits for the drawing the query counted, if it is not done yet.</summary>
+    public static uint Counted(uint id)
+    {
+        uint n = 0;
+        _result(id, GlQueryResult, &n);
+        return n;
+    }
+
     private static void Look()
     {
         _looked = true;
-        foreach (var library in GraphicsDriver.GlLibraries())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGenQueries", out var gen)
-                || !NativeLibrary.TryGetExport(handle, "glDeleteQueries", out var delete)
-                || !NativeLibrary.TryGetExport(handle, "glBeginQuery", out var begin)
-                || !NativeLibrary.TryGetExport(handle, "glEndQuery", out var end)
-                || !NativeLibrary.TryGetExport(handle, "glGetQueryObjectuiv", out var result)) continue;
-            _gen = (delegate* unmanaged[Stdcall]<int, uint*, void>)gen;
-            _delete = (delegate* unmanaged[Stdcall]<int, uint*, void>)delete;
-            _begin = (delegate* unmanaged[Stdcall]<uint, uint, void>)begin;
-            _end = (delegate* unmanaged[Stdcall]<uint, void>)end;
-            _result = (delegate* unmanaged[Stdcall]<uint, uint, uint*, void>)result;
-            return;
-        }
+        if (GraphicsDriver.GlCalls("glGenQueries", "glDeleteQueries", "glBeginQuery", "glEndQuery", "glGetQueryObjectuiv")
+            is not [var gen, var delete, var begin, var end, var result]) return;
+        _gen = (delegate* unmanaged[Stdcall]<int, uint*, void>)gen;
+        _delete = (delegate* unmanaged[Stdcall]<int, uint*, void>)delete;
+        _begin = (delegate* unmanaged[Stdcall]<uint, uint, void>)begin;
+        _end = (delegate* unmanaged[Stdcall]<uint, void>)end;
+        _result = (delegate* unmanaged[Stdcall]<uint, uint, uint*, void>)result;
     }
 }
