@@ -16,7 +16,16 @@ internal static class ShippedBench
     public static bool IsShipped => Environment.GetEnvironmentVariable(MarkerVariable) == "1";
 
     /// <summary>Publishes the bench as the game ships and returns its executable; null, after the publish's own output, when it fails.</summary>
-    public static string? Publish(string suite)
+    public static string? Publish(string suite) =>
+        PublishProject(suite, Path.Combine("bench", "Skyhaul.Bench"), "shipped-bench", "Skyhaul.Bench",
+            "-p:SelfContained=true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true");
+
+    /// <summary>
+    /// Publishes a project of the source tree above the bench (<paramref name="project"/> from its root) for this
+    /// machine into a folder beside the bench, and returns its executable; null, after the publish's own output,
+    /// when the tree is not there or the publish fails. Later publishes redo only what changed.
+    /// </summary>
+    public static string? PublishProject(string suite, string project, string folderName, string executable, params string[] properties)
     {
         var root = AppContext.BaseDirectory;
         while (root is not null && !File.Exists(Path.Combine(root, "Skyhaul.sln"))) root = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(root));
@@ -26,19 +35,19 @@ internal static class ShippedBench
             return null;
         }
 
-        var folder = Path.Combine(AppContext.BaseDirectory, "shipped-bench");
+        var folder = Path.Combine(AppContext.BaseDirectory, folderName);
         var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
-                     "publish", Path.Combine(root, "bench", "Skyhaul.Bench"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder,
-                     "-p:SelfContained=true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-v", "q", "-nologo",
-                 })
+        foreach (var a in new[] { "publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder })
             publish.ArgumentList.Add(a);
+        foreach (var a in properties) publish.ArgumentList.Add(a);
+        publish.ArgumentList.Add("-v");
+        publish.ArgumentList.Add("q");
+        publish.ArgumentList.Add("-nologo");
         using var child = Process.Start(publish) ?? throw new InvalidOperationException("could not start dotnet publish");
         var errors = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        if (child.ExitCode == 0) return Path.Combine(folder, OperatingSystem.IsWindows() ? "Skyhaul.Bench.exe" : "Skyhaul.Bench");
+        if (child.ExitCode == 0) return Path.Combine(folder, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
         Console.Error.WriteLine($"{suite}: dotnet publish failed with {child.ExitCode}:\n{output}{errors.Result}");
         return null;
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyhaul.Desktop;
 using static Skyhaul.Bench.BenchMath;
@@ -94,32 +93,8 @@ public static class StartupBench
         return 0;
     }
 
-    /// <summary>
-    /// Publishes the game as README's ship command does, into a folder beside the bench (later runs only redo
-    /// what changed), and returns its executable; null, after the publish's own output, when it fails.
-    /// </summary>
-    private static string? Publish()
-    {
-        var root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "Skyhaul.sln"))) root = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(root));
-        if (root is null)
-        {
-            Console.Error.WriteLine("startup: the source tree (Skyhaul.sln) is not above the bench, so the game cannot be shipped to time it");
-            return null;
-        }
-
-        var folder = Path.Combine(AppContext.BaseDirectory, "shipped-game");
-        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Skyhaul.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder, "-v", "q", "-nologo" })
-            publish.ArgumentList.Add(a);
-        using var child = Process.Start(publish) ?? throw new InvalidOperationException("could not start dotnet publish");
-        var errors = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        if (child.ExitCode == 0) return Path.Combine(folder, Executable("Skyhaul"));
-        Console.Error.WriteLine($"startup: dotnet publish failed with {child.ExitCode}:\n{output}{errors.Result}");
-        return null;
-    }
+    /// <summary>Publishes the game as README's ship command does, into a folder beside the bench, and returns its executable.</summary>
+    private static string? Publish() => ShippedBench.PublishProject("startup", Path.Combine("src", "Skyhaul.Desktop"), "shipped-game", "Skyhaul");
 
     private static string Executable(string name) => OperatingSystem.IsWindows() ? name + ".exe" : name;
 
