@@ -145,6 +145,7 @@ internal sealed class InstancedScene : IDisposable
             bool casts = inSquare && r.castShadows
                 && (seen || !TightCulling || frustum.MayShadowInto(center, radius + shadows!.LookupReach, shadows.LightTravel));
             if (!seen && !casts) continue;
+            float distance = Vector3.Distance(center, cameraPosition);
             var gpu = GpuFor(mesh);
             Touch(gpu);
             if (casts) gpu.CastsInto |= squares;
@@ -152,18 +153,18 @@ internal sealed class InstancedScene : IDisposable
             {
                 gpu.Merged = true;
                 gpu.MergedCasts = r.castShadows;
-                gpu.Nearest = MathF.Max(0f, Vector3.Distance(center, cameraPosition) - radius);
+                gpu.Nearest = MathF.Max(0f, distance - radius);
                 _merged.Add(gpu);
                 if (shadows is not null && inSquare && SunSortedBatches) gpu.SortBySun(model, shadows.LightTravel);
             }
             int region = !seen ? InstanceStaging.ShadowOnly
                 : casts ? InstanceStaging.Both
                 : inSquare ? InstanceStaging.Receiving
-                : Vector3.Distance(center, cameraPosition) - radius > foggedFrom ? InstanceStaging.Fogged
+                : distance - radius > foggedFrom ? InstanceStaging.Fogged
                 : InstanceStaging.CameraOnly;
             if (region == InstanceStaging.Fogged) FoggedInstances++;
             gpu.Staging.Add(region, model, material.color, material.emission, material.unlit);
-            if (seen && pixelsPerUnit > 0f) gpu.SeenPixels += ScreenPixels(Vector3.Distance(center, cameraPosition), radius, pixelsPerUnit, screenPixels);
+            if (seen && pixelsPerUnit > 0f) gpu.SeenPixels += ScreenPixels(distance, radius, pixelsPerUnit, screenPixels);
             if (seen) Instances++;
             if (casts) ShadowCasters++;
         }
