@@ -102,6 +102,31 @@ public sealed class SceneRenderer : IFrameRenderer
         set => _scene.SunSortedBatches = value;
     }
 
+    /// <summary>
+    /// Lets the shadowed lit shader compare the sun's map in a shadow sampler, which filters the four texels around a
+    /// point in the driver, instead of gathering them and comparing in the shader (on by default; the picture is the
+    /// same either way). A change takes effect at the next frame.
+    /// </summary>
+    internal bool SamplerCompare
+    {
+        get => _samplerCompare;
+        set
+        {
+            if (value == _samplerCompare) return;
+            _samplerCompare = value;
+            // The shaders and the map's texture go together: both are made again for the next frame.
+            _shadowMap?.Dispose();
+            _shadowMap = null;
+            _shaders?.Dispose();
+            _shaders = null;
+        }
+    }
+
+    private bool _samplerCompare = true;
+
+    /// <summary>The way the shadowed lit shader reads the sun's map, once the shaders are made.</summary>
+    internal ShaderSources.ShadowLookup? ShadowLookup => _shaders?.Lookup;
+
     /// <summary>Whether this frame asked which meshes are hidden (the answers are read after the sun's map).</summary>
     private bool HiddenQueried { get; set; }
 
@@ -122,14 +147,14 @@ public sealed class SceneRenderer : IFrameRenderer
     /// </summary>
     public void Prepare()
     {
-        _shaders ??= new SceneShaders(NearShadowSize > 0);
+        _shaders ??= new SceneShaders(NearShadowSize > 0, SamplerCompare);
         _ = _ui.Font;
     }
 
     public void Render(Engine engine, Action debugGuiPass)
     {
         long started = Stopwatch.GetTimestamp();
-        _shaders ??= new SceneShaders(NearShadowSize > 0);
+        _shaders ??= new SceneShaders(NearShadowSize > 0, SamplerCompare);
         Passes?.Start();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -301,7 +326,7 @@ public sealed class SceneRenderer : IFrameRenderer
         if (!settings.shadows || _shadowsUnavailable) return null;
         if (_shadowMap is null)
         {
-            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize);
+            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize, _shaders!.Lookup == ShaderSources.ShadowLookup.Compare);
             if (!_shadowMap.Valid)
             {
                 Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");
