@@ -16,7 +16,9 @@ namespace Skyhaul.Bench;
 /// timed from a little after the take-off to the landing, game work and drawing together.
 /// Options: --levels N (1); --passes times each drawing pass (waiting for OpenGL after each, so the frame
 /// runs a little slower) and counts draw calls and triangles; --as-before draws every mesh the camera's sphere test
-/// keeps, with no query for the hidden ones and the merged batches whole (to set beside the game's own drawing).
+/// keeps, with no query for the hidden ones, the merged batches whole and the frame handed to the driver whole at the
+/// swap (to set beside the game's own drawing); --no-hand-off only the last of these; --stretches times each pass
+/// of frames drawn as the game draws them, by the wall clock and on the main thread, without waiting for OpenGL.
 /// </summary>
 public static class WindowFlightBench
 {
@@ -47,13 +49,18 @@ public static class WindowFlightBench
 
     public static int Run(string[] args)
     {
-        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"));
+        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"), args.Contains("--no-hand-off"), args.Contains("--stretches"));
         if (f is null) return 2;
-        Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames{(args.Contains("--as-before") ? ", culled and batched as before" : "")}"));
+        Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames{(args.Contains("--as-before") ? ", culled and batched as before" : args.Contains("--no-hand-off") ? ", handed to the driver whole at the swap" : "")}"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
         Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame, {f.HiddenMeshes:0.0} meshes left out as hidden"));
         Console.WriteLine(Invariant($"  processor time a frame: {f.ProcessCpuMs:0.0} ms over all threads, {f.MainCpuMs:0.0} ms on the main thread"));
-        if (f.Passes is { } passes)
+        if (f.Passes is { } stretches && args.Contains("--stretches"))
+        {
+            for (int i = 0; i < PassTimes.Names.Length; i++)
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {stretches.Mean(i),6:0.00} ms, {stretches.MeanMainCpu(i),6:0.00} ms on the main thread, {stretches.Mean(i) - stretches.MeanMainCpu(i),6:0.00} ms waited"));
+        }
+        else if (f.Passes is { } passes)
         {
             double drawn = 0;
             for (int i = 0; i < PassTimes.Names.Length; i++)
@@ -73,7 +80,7 @@ public static class WindowFlightBench
     }
 
     /// <summary>Opens the window, plays <paramref name="levels"/> levels in it and closes it; null without a display.</summary>
-    public static Figures? Measure(int levels = 1, bool timePasses = false, bool asBefore = false)
+    public static Figures? Measure(int levels = 1, bool timePasses = false, bool asBefore = false, bool noHandOff = false, bool stretches = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -114,7 +121,8 @@ public static class WindowFlightBench
             renderer.SunSortedBatches = false;
         }
 
-        var passes = timePasses ? new PassTimes() : null;
+        if (asBefore || noHandOff) renderer.HandOffMidFrame = false;
+        var passes = stretches ? new PassTimes(waitForDriver: false) : timePasses ? new PassTimes() : null;
         double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0, hidden = 0;
         try
         {

@@ -22,6 +22,7 @@ public static class HeadlessRunner
         using var host = new HeadlessHost();
         DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
+        SceneLoadCollection.Install(host.Engine);
         NativeHeap.TrimAtSceneLoads(host.Engine);
         var limit = options.Frames
             ?? (launch.Replay is { } replay ? replay.Frames.Count + ReplayLeadFrames

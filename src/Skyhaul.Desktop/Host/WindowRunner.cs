@@ -68,6 +68,7 @@ public static class WindowRunner
             renderer.Prepare();
             // A broken tuning file surfaces here, as it would have without the worker.
             setup.GetAwaiter().GetResult();
+            SceneLoadCollection.Install(engine);
             NativeHeap.TrimAtSceneLoads(engine);
             // A player watches these frames: a run keeps collections out of its flight (headless play keeps them).
             NoCollectionStretch.Enabled = true;

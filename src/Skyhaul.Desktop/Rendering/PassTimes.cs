@@ -25,6 +25,15 @@ public sealed partial class PassTimes
     public const int Overlay = 10;
     public const int Swap = 11;
 
+    /// <summary>
+    /// With <paramref name="waitForDriver"/> false the marks only read the clocks: the frame is drawn as the game
+    /// draws it, and a pass' wall time beyond the main thread's own is where that thread waited (for the driver's
+    /// threads or for a core). Nothing is counted in pixels then, and Raylib's held 2D shapes count where they are drawn.
+    /// </summary>
+    public PassTimes(bool waitForDriver = true) => _waiting = waitForDriver;
+
+    private readonly bool _waiting;
+
     private readonly double[] _totals = new double[Names.Length];
     private readonly double[] _cpuTotals = new double[Names.Length];
     private long _lastCpu;
@@ -67,9 +76,13 @@ public sealed partial class PassTimes
 
     internal void Start()
     {
-        Finish();
-        if (!_queriesMade) MakeQueries();
-        StartProbe();
+        if (_waiting)
+        {
+            Finish();
+            if (!_queriesMade) MakeQueries();
+            StartProbe();
+        }
+
         BeginQuery(0);
         _last = Stopwatch.GetTimestamp();
         _lastCpu = ProcessCpu.Nanoseconds();
@@ -79,8 +92,12 @@ public sealed partial class PassTimes
     internal void Mark(int pass)
     {
         // Raylib holds its 2D shapes until its batch is drawn: draw it now, so they count in their own pass.
-        if (pass != Swap) Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Finish();
+        if (_waiting)
+        {
+            if (pass != Swap) Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Finish();
+        }
+
         long now = Stopwatch.GetTimestamp();
         _totals[pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         long cpu = ProcessCpu.Nanoseconds();

@@ -127,6 +127,23 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>The way the shadowed lit shader reads the sun's map, once the shaders are made.</summary>
     internal ShaderSources.ShadowLookup? ShadowLookup => _shaders?.Lookup;
 
+    /// <summary>
+    /// Hands the driver the shadowed part of the lit pass as soon as it is sent, so a renderer that shades on the
+    /// processor fills its pixels while the rest of the frame is sent (on by default there; a graphics card
+    /// draws as it is sent anyway). The picture is the same either way.
+    /// </summary>
+    internal bool HandOffMidFrame
+    {
+        get => _handOffMidFrame ??= GraphicsDriver.IsSoftware();
+        set => _handOffMidFrame = value;
+    }
+
+    private bool? _handOffMidFrame;
+    private DriverHandOff? _handOff;
+
+    /// <summary>Times this frame handed the driver what it had sent so far before the swap.</summary>
+    internal int HandOffs { get; private set; }
+
     /// <summary>Whether this frame asked which meshes are hidden (the answers are read after the sun's map).</summary>
     private bool HiddenQueried { get; set; }
 
@@ -182,6 +199,8 @@ public sealed class SceneRenderer : IFrameRenderer
         _scene.Dispose();
         _shadowMap?.Dispose();
         _shadowMap = null;
+        _handOff?.Dispose();
+        _handOff = null;
         _shaders?.Dispose();
         _shaders = null;
         _overlay.Dispose();
@@ -200,6 +219,7 @@ public sealed class SceneRenderer : IFrameRenderer
         RenderView.Current = renderView;
         Passes?.Mark(PassTimes.Clear);
 
+        HandOffs = 0;
         var shadows = PrepareShadows(settings, camera, position, forward, width / (float)Math.Max(1, height));
         var viewProjection = view * projection;
         float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
@@ -225,6 +245,7 @@ public sealed class SceneRenderer : IFrameRenderer
             _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
             _scene.DrawShadowReceivers(_shaders);
             SceneShaders.End();
+            HandOff();
         }
 
         Passes?.Mark(PassTimes.OpaqueShadowed);
@@ -290,6 +311,19 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.DisableDepthMask();
         DepthTest.Equal();
         return true;
+    }
+
+    /// <summary>
+    /// Has the driver start filling the pixels of what was sent so far (the shadowed lit draws, most of the frame's
+    /// shading) while the rest is sent.
+    /// </summary>
+    private void HandOff()
+    {
+        if (!HandOffMidFrame) return;
+        _handOff ??= new DriverHandOff();
+        if (!_handOff.Valid) return;
+        _handOff.HandOff();
+        HandOffs++;
     }
 
     /// <summary>
