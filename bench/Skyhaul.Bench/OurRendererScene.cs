@@ -33,6 +33,13 @@ internal sealed class OurRendererScene : IDisposable
 
     public int DrawCalls => _renderer.DrawCalls;
 
+    /// <summary>Whether the renderer hands the driver its shadowed draws before the swap (as the game does on a software renderer).</summary>
+    public bool HandOffMidFrame
+    {
+        get => _renderer.HandOffMidFrame;
+        set => _renderer.HandOffMidFrame = value;
+    }
+
     /// <summary>When set, each frame's passes are timed and their pixels counted into it.</summary>
     public PassTimes? Passes
     {

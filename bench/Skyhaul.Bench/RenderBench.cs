@@ -17,7 +17,8 @@ namespace Skyhaul.Bench;
 /// The processor time of the whole process per frame is printed too: under Mesa's software rasterizer
 /// it is the work done, which other work on the machine disturbs less than the frame time.
 /// Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH, --passes (after the rounds, times
-/// our passes with shadows, waiting for OpenGL after each, and counts the pixels each pass and each draw shades).
+/// our passes with shadows, waiting for OpenGL after each, and counts the pixels each pass and each draw shades),
+/// --no-hand-off (our frames go to the driver whole at the swap, as before the shadowed draws were handed over early).
 /// </summary>
 public static class RenderBench
 {
@@ -68,9 +69,10 @@ public static class RenderBench
         int frames = Option(args, "--frames", 600);
         bool shadows = !args.Contains("--no-shadows");
         string? screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"));
+        bool handOff = !args.Contains("--no-hand-off");
+        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"), handOff);
         if (f is null) return 2;
-        Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}");
+        Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}{(handOff ? "" : ", ours handed to the driver whole at the swap")}");
         Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
         Console.WriteLine(Invariant($"ours, no shadows: {f.PlainMs:0.00} ms per frame ({1000 / f.PlainMs:0} fps)"));
         Console.WriteLine(Invariant($"bare raylib: {f.BareMs:0.00} ms per frame ({1000 / f.BareMs:0} fps), one DrawMeshInstanced"));
@@ -92,7 +94,7 @@ public static class RenderBench
     }
 
     /// <summary>Opens the window, measures both sides in turns and closes it; null without a display.</summary>
-    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false)
+    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false, bool handOff = true)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -110,6 +112,7 @@ public static class RenderBench
             var settings = RenderSettings.Default with { shadows = shadows };
             using var ours = new OurRendererScene(layout, settings);
             using var plain = new OurRendererScene(layout, settings with { shadows = false });
+            if (!handOff) ours.HandOffMidFrame = plain.HandOffMidFrame = false;
             using var bare = new BareRaylibScene(layout, settings);
             for (int i = 0; i < 30; i++)
             {
