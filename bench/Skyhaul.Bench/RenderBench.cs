@@ -83,7 +83,7 @@ public static class RenderBench
         {
             Console.WriteLine(Invariant($"our passes with shadows, {passes.Frames} frames, each waited for:"));
             for (int i = 0; i < PassTimes.Names.Length; i++)
-                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms ({passes.MeanCpu(i),6:0.00} ms of processor), {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {passes.Mean(i),6:0.00} ms ({passes.MeanCpu(i),6:0.00} ms of processor, {passes.MeanMainCpu(i),5:0.00} ms on the drawing thread), {passes.MeanPixels(i) / 1000,7:0}k pixels shaded"));
             foreach (var d in passes.Draws)
                 Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-12} {d.Instances,5} instances {d.Pixels / 1000.0,7:0.0}k pixels, {d.Ms,6:0.00} ms of processor"));
         }

@@ -28,16 +28,25 @@ public static class ResidentSetSoak
 
         public double Growth => LastQuarter / FirstQuarter - 1;
 
+        /// <summary>The resident set by kind of memory at each level, when asked for (<see cref="Measure"/>'s split).</summary>
+        public IReadOnlyList<ResidentSplit> Splits { get; init; } = Array.Empty<ResidentSplit>();
+
+        /// <summary>The median of one kind of memory in each quarter of the levels, as for the whole.</summary>
+        public IEnumerable<double> SplitQuarters(int kind) => Enumerable.Range(0, 4).Select(q => QuarterMedian(Splits.Select(s => s[kind]).ToList(), q));
+
         public bool Flat => ExitCode == 0 && PerLevel.Count >= 8 && Math.Abs(Growth) <= FlatShare;
 
-        private double QuarterMedian(int quarter)
+        private double QuarterMedian(int quarter) => QuarterMedian(PerLevel, quarter);
+
+        private static double QuarterMedian(IReadOnlyList<long> values, int quarter)
         {
-            int n = PerLevel.Count / 4;
-            return n == 0 ? double.NaN : Median(PerLevel.Skip(quarter * n).Take(n).Select(b => (double)b).ToList());
+            int n = values.Count / 4;
+            return n == 0 ? double.NaN : Median(values.Skip(quarter * n).Take(n).Select(b => (double)b).ToList());
         }
     }
 
-    public static Figures Measure(int levels)
+    /// <param name="split">Also read the child's memory by kind at each level (its smaps, a few milliseconds a level).</param>
+    public static Figures Measure(int levels, bool split = false)
     {
         var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhaul.exe" : "Skyhaul");
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-rss-soak-" + Guid.NewGuid().ToString("N"));
@@ -45,6 +54,7 @@ public static class ResidentSetSoak
         foreach (var a in new[] { "--headless", "--autoplay", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", data })
             start.ArgumentList.Add(a);
         var perLevel = new List<long>();
+        var splits = new List<ResidentSplit>();
         long peak = 0;
         var clock = Stopwatch.StartNew();
         try
@@ -57,11 +67,12 @@ public static class ResidentSetSoak
                 if (!line.StartsWith(AutoplayBot.LogPrefix + " level ", StringComparison.Ordinal)) continue;
                 var (resident, high) = ResidentSet(child);
                 if (resident > 0) perLevel.Add(resident);
+                if (split && resident > 0 && ResidentSplit.Of(child.Id) is { } kinds) splits.Add(kinds);
                 peak = Math.Max(peak, high);
             }
 
             child.WaitForExit();
-            return new Figures(perLevel, peak, clock.Elapsed.TotalSeconds, child.ExitCode);
+            return new Figures(perLevel, peak, clock.Elapsed.TotalSeconds, child.ExitCode) { Splits = splits };
         }
         finally
         {

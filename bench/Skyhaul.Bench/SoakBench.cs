@@ -13,7 +13,8 @@ namespace Skyhaul.Bench;
 /// then they are played here, looked at half a second after each reload: working set and managed heap after a
 /// full collection, live scene objects, the message bus's listeners and the save file on disk. Fails when the
 /// resident set or the heap keeps growing, the scene or the bus changes, anything throws or the save stops
-/// reading back. Options: --levels N (200).
+/// reading back. Options: --levels N (200), --split (the outside run's resident set also by kind of memory, from the
+/// child's smaps: the runtime's own, the C heap, compiled code, files).
 /// </summary>
 public static class SoakBench
 {
@@ -27,8 +28,8 @@ public static class SoakBench
 
     public static int Run(string[] args)
     {
-        int levels = args.Length >= 2 && args[0] == "--levels" && int.TryParse(args[1], out var n) && n > 1 ? n : 200;
-        var outside = ResidentSetSoak.Measure(levels);
+        int levels = Math.Max(2, BenchMath.Option(args, "--levels", 200));
+        var outside = ResidentSetSoak.Measure(levels, split: args.Contains("--split"));
         Console.WriteLine(Describe(outside));
         if (!outside.Flat) return 1;
         var previousData = Application.persistentDataPath;
@@ -111,6 +112,9 @@ public static class SoakBench
         var path = Enumerable.Range(1, 10).Select(k => f.PerLevel.Count * k / 10 - 1).Where(i => i >= 0).Distinct()
             .Select(i => I($"{i + 1}: {Mb(f.PerLevel[i])}"));
         lines.Add("  resident set after level " + string.Join(", ", path));
+        if (f.Splits.Count == f.PerLevel.Count && f.Splits.Count >= 4)
+            for (int kind = 0; kind < ResidentSplit.Kinds.Length; kind++)
+                lines.Add($"  {ResidentSplit.Kinds[kind]}, quarter by quarter " + string.Join(", ", f.SplitQuarters(kind).Select(Mb)));
         lines.Add(f.Flat ? "  flat" : I($"  FAULT: the resident set is not flat (the goal: the last quarter within {ResidentSetSoak.FlatShare:P0} of the first)"));
         return string.Join(Environment.NewLine, lines);
     }

@@ -103,6 +103,31 @@ public sealed class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>
+    /// Lets the shadowed lit shader compare the sun's map in a shadow sampler, which filters the four texels around a
+    /// point in the driver, instead of gathering them and comparing in the shader (on by default; the picture is the
+    /// same either way). A change takes effect at the next frame.
+    /// </summary>
+    internal bool SamplerCompare
+    {
+        get => _samplerCompare;
+        set
+        {
+            if (value == _samplerCompare) return;
+            _samplerCompare = value;
+            // The shaders and the map's texture go together: both are made again for the next frame.
+            _shadowMap?.Dispose();
+            _shadowMap = null;
+            _shaders?.Dispose();
+            _shaders = null;
+        }
+    }
+
+    private bool _samplerCompare = true;
+
+    /// <summary>The way the shadowed lit shader reads the sun's map, once the shaders are made.</summary>
+    internal ShaderSources.ShadowLookup? ShadowLookup => _shaders?.Lookup;
+
+    /// <summary>
     /// Hands the driver the shadowed part of the lit pass as soon as it is sent, so a renderer that shades on the
     /// processor fills its pixels while the rest of the frame is sent (on by default there, in a window without
     /// multisampling, as the game opens it on such a renderer; a multisampled frame came out slower with it, and a
@@ -140,14 +165,14 @@ public sealed class SceneRenderer : IFrameRenderer
     /// </summary>
     public void Prepare()
     {
-        _shaders ??= new SceneShaders(NearShadowSize > 0);
+        _shaders ??= new SceneShaders(NearShadowSize > 0, SamplerCompare);
         _ = _ui.Font;
     }
 
     public void Render(Engine engine, Action debugGuiPass)
     {
         long started = Stopwatch.GetTimestamp();
-        _shaders ??= new SceneShaders(NearShadowSize > 0);
+        _shaders ??= new SceneShaders(NearShadowSize > 0, SamplerCompare);
         Passes?.Start();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -336,7 +361,7 @@ public sealed class SceneRenderer : IFrameRenderer
         if (!settings.shadows || _shadowsUnavailable) return null;
         if (_shadowMap is null)
         {
-            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize);
+            _shadowMap = new ShadowMap(FarShadowSize, NearShadowSize, _shaders!.Lookup == ShaderSources.ShadowLookup.Compare);
             if (!_shadowMap.Valid)
             {
                 Log.Warning("Shadows are off: the graphics driver refused a depth-only framebuffer");

@@ -17,10 +17,11 @@ internal sealed unsafe class SceneShaders : IDisposable
     private readonly Shader _fogged;
     private readonly int _foggedViewProjection, _foggedColor;
 
-    public SceneShaders(bool nearSquare)
+    /// <param name="compareInSampler">Lets the shadowed shader compare in a shadow sampler where the driver allows it.</param>
+    public SceneShaders(bool nearSquare, bool compareInSampler = true)
     {
         _plain = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _shadowed = Shadowed(nearSquare);
+        _shadowed = Shadowed(nearSquare, compareInSampler);
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthLightViewProjection = Raylib.GetShaderLocation(_depth, "lightViewProjection");
         _viewDepth = Load(ShaderSources.ViewDepthVertex, ShaderSources.DepthFragment);
@@ -43,19 +44,34 @@ internal sealed unsafe class SceneShaders : IDisposable
     /// <summary>The sky's shader: Raylib's shapes in their vertex colours, without the white texel read.</summary>
     public Shader Sky => _sky;
 
-    /// <summary>The shadowed lit shader, gathering its shadow texels in one fetch where the driver offers it.</summary>
-    private static LitProgram Shadowed(bool nearSquare)
+    /// <summary>How the shadowed lit shader reads the sun's map; a map made for it must compare in the sampler when this says so.</summary>
+    public ShaderSources.ShadowLookup Lookup { get; private set; }
+
+    /// <summary>
+    /// The shadowed lit shader, comparing in a shadow sampler where the texture's compare mode can be set, else
+    /// gathering its shadow texels in one fetch where the driver offers it, else reading them one by one.
+    /// </summary>
+    private LitProgram Shadowed(bool nearSquare, bool compareInSampler)
     {
-        try
+        ShaderSources.ShadowLookup[] lookups = compareInSampler && ShadowCompare.Available
+            ? [ShaderSources.ShadowLookup.Compare, ShaderSources.ShadowLookup.Gather]
+            : [ShaderSources.ShadowLookup.Gather];
+        foreach (var lookup in lookups)
         {
-            return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, true, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, true, nearSquare));
-        }
-        catch (InvalidOperationException)
-        {
-            // Without texture gather the same four texels are read one by one.
+            try
+            {
+                var program = new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, lookup, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, lookup, nearSquare));
+                Lookup = lookup;
+                return program;
+            }
+            catch (InvalidOperationException)
+            {
+                // The driver refused this form; the next reads the same four texels another way.
+            }
         }
 
-        return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, false, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, false, nearSquare));
+        Lookup = ShaderSources.ShadowLookup.Reads;
+        return new LitProgram(ShaderSources.WithShadows(ShaderSources.LitVertex, Lookup, nearSquare), ShaderSources.WithShadows(ShaderSources.LitFragment, Lookup, nearSquare));
     }
 
     /// <summary>Binds the lit shader with this frame's camera, light, fog and shadow settings; it draws every triangle.</summary>

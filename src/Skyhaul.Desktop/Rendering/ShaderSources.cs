@@ -75,7 +75,11 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
         uniform vec2 groundOcclusion;
+        #ifdef COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec2 shadowParams;
         uniform vec4 shadowFar;
         uniform vec4 shadowNear;
@@ -100,8 +104,16 @@ internal static class ShaderSources
             const bool near = false;
             bool far = all(greaterThanEqual(farUv, vec2(0.0))) && all(lessThanEqual(farUv, vec2(1.0)));
             #endif
-            if (!(near || far) || lightPos.z > 1.0) return 1.0;
             float bias = shadowParams.y * (1.5 - ndl);
+            #ifdef COMPARE
+            // The sampler compares the four texels around the point and blends them by where it falls between
+            // them. Outside both squares or beyond the light's box nothing shadows: a depth of 0 passes every texel,
+            // which costs no branch.
+            vec2 uv = near ? (nearUv * shadowNear.w + vec2(shadowFar.w, 0.0)) * shadowTexel : farUv * (shadowFar.w * shadowTexel);
+            float depth = (near || far) && lightPos.z <= 1.0 ? lightPos.z - bias : 0.0;
+            return mix(1.0, textureLod(shadowMap, vec3(uv, depth), 0.0), shadowParams.x);
+            #else
+            if (!(near || far) || lightPos.z > 1.0) return 1.0;
             // Four texels around the point, blended by where it falls between them: soft edges for four taps.
             vec2 texelPos = near ? nearUv * shadowNear.w + vec2(shadowFar.w - 0.5, -0.5) : farUv * shadowFar.w - 0.5;
             vec2 f = fract(texelPos);
@@ -119,6 +131,7 @@ internal static class ShaderSources
             #endif
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             return mix(1.0, lit, shadowParams.x);
+            #endif
             #endif
         }
 
@@ -141,13 +154,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>How the shadowed lit shader reads the sun's map.</summary>
+    public enum ShadowLookup
+    {
+        /// <summary>One shadow-sampler lookup: the driver compares and blends the four texels.</summary>
+        Compare,
+        /// <summary>The four texels in one gather, compared and blended in the shader.</summary>
+        Gather,
+        /// <summary>The four texels read one by one, compared and blended in the shader.</summary>
+        Reads,
+    }
+
     /// <summary>
-    /// The source with the SHADOWS switch defined (right after the version line, where GLSL wants it), and
-    /// with <paramref name="gather"/> the four shadow texels read in one gather, with <paramref name="nearSquare"/>
-    /// the map's sharp square looked up where it reaches.
+    /// The source with the SHADOWS switch defined (right after the version line, where GLSL wants it), the map read
+    /// as <paramref name="lookup"/> says, and with <paramref name="nearSquare"/> the map's sharp square looked up
+    /// where it reaches.
     /// </summary>
-    public static string WithShadows(string source, bool gather = false, bool nearSquare = false) => source.Replace("#version 330\n",
-        (gather ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n" : "#version 330\n#define SHADOWS 1\n")
+    public static string WithShadows(string source, ShadowLookup lookup, bool nearSquare = false) => source.Replace("#version 330\n",
+        lookup switch
+        {
+            ShadowLookup.Compare => "#version 330\n#define SHADOWS 1\n#define COMPARE 1\n",
+            ShadowLookup.Gather => "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS 1\n#define GATHER 1\n",
+            _ => "#version 330\n#define SHADOWS 1\n",
+        }
         + (nearSquare ? "#define NEAR_SQUARE 1\n" : ""));
 
     /// <summary>

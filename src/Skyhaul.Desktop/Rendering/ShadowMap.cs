@@ -19,7 +19,8 @@ internal sealed class ShadowMap : IDisposable
 
     private readonly uint _framebuffer;
 
-    public ShadowMap(int farSize, int nearSize)
+    /// <param name="compareInSampler">Sets the depth texture to compare in a shadow sampler, as the shadowed lit shader reads it.</param>
+    public ShadowMap(int farSize, int nearSize, bool compareInSampler = false)
     {
         FarSize = farSize;
         NearSize = nearSize;
@@ -31,6 +32,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(_framebuffer);
         Rlgl.DisableFramebuffer();
+        if (compareInSampler) ShadowCompare.Enable(DepthTexture);
     }
 
     /// <summary>Texels along a side of the coarse square (left in the texture).</summary>
