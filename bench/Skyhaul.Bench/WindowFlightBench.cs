@@ -45,6 +45,9 @@ public static class WindowFlightBench
 
         /// <summary>Meshes a frame left out of the lit passes as wholly hidden behind the view's depth pass.</summary>
         public double HiddenMeshes { get; init; }
+
+        /// <summary>Times a frame handed the driver what it had sent before the swap.</summary>
+        public double HandOffs { get; init; }
     }
 
     public static int Run(string[] args)
@@ -53,7 +56,7 @@ public static class WindowFlightBench
         if (f is null) return 2;
         Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames{(args.Contains("--as-before") ? ", culled and batched as before" : args.Contains("--no-hand-off") ? ", handed to the driver whole at the swap" : "")}"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
-        Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame, {f.HiddenMeshes:0.0} meshes left out as hidden"));
+        Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame, {f.HiddenMeshes:0.0} meshes left out as hidden, handed to the driver {f.HandOffs:0.0} times before the swap"));
         Console.WriteLine(Invariant($"  processor time a frame: {f.ProcessCpuMs:0.0} ms over all threads, {f.MainCpuMs:0.0} ms on the main thread"));
         if (f.Passes is { } stretches && args.Contains("--stretches"))
         {
@@ -123,7 +126,7 @@ public static class WindowFlightBench
 
         if (asBefore || noHandOff) renderer.HandOffMidFrame = false;
         var passes = stretches ? new PassTimes(waitForDriver: false) : timePasses ? new PassTimes() : null;
-        double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0, hidden = 0;
+        double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0, hidden = 0, handOffs = 0;
         try
         {
             using var engine = new Engine();
@@ -150,6 +153,7 @@ public static class WindowFlightBench
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
                 hidden += renderer.HiddenMeshes;
+                handOffs += renderer.HandOffs;
             }
         }
         finally
@@ -179,6 +183,7 @@ public static class WindowFlightBench
             MainCpuMs = mainCpu / frames.Count,
             Triangles = triangles / frames.Count,
             HiddenMeshes = hidden / frames.Count,
+            HandOffs = handOffs / frames.Count,
         };
     }
 

@@ -129,12 +129,13 @@ public sealed class SceneRenderer : IFrameRenderer
 
     /// <summary>
     /// Hands the driver the shadowed part of the lit pass as soon as it is sent, so a renderer that shades on the
-    /// processor fills its pixels while the rest of the frame is sent (on by default there; a graphics card
-    /// draws as it is sent anyway). The picture is the same either way.
+    /// processor fills its pixels while the rest of the frame is sent (on by default there, in a window without
+    /// multisampling, as the game opens it on such a renderer; a multisampled frame came out slower with it, and a
+    /// graphics card draws as it is sent anyway). The picture is the same either way.
     /// </summary>
     internal bool HandOffMidFrame
     {
-        get => _handOffMidFrame ??= GraphicsDriver.IsSoftware();
+        get => _handOffMidFrame ??= GraphicsDriver.IsSoftware() && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
         set => _handOffMidFrame = value;
     }
 
