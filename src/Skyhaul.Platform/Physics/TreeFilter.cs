@@ -9,7 +9,7 @@ namespace Skyhaul.Platform.Physics;
 /// walked in every step. A trigger never pushes (our own trigger pass finds what touches it by asking the
 /// tree), and the library makes contacts only where one side is a dynamic body, so neither kind is kept: a
 /// segment's long triggers would otherwise hold a pair with every chunk flying through them, and a broken
-/// building's still chunks one with each neighbour. A body that turns dynamic has its pairs looked up anew
+/// building's still chunks one with each neighbour. Nor is one with a retired shape (a pooled chunk's box on its way out). A body that turns dynamic has its pairs looked up anew
 /// (<see cref="PhysicsWorld.PairsMayMeet"/>). Shapes on one body never meet, as in the library's own filter.
 /// Only reads, as it runs on the library's worker threads too.
 /// </summary>
@@ -23,20 +23,20 @@ internal static class TreeFilter
     public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is ColliderBoxShape boxA && proxyB is ColliderBoxShape boxB)
-            return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.IsTrigger || boxB.IsTrigger);
+            return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.KeepsNoPairs || boxB.KeepsNoPairs);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        return Keeps(a.RigidBody, b.RigidBody, IsTrigger(a) || IsTrigger(b));
+        return Keeps(a.RigidBody, b.RigidBody, KeepsNoPairs(a) || KeepsNoPairs(b));
     }
 
-    private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool trigger) =>
-        bodyA != bodyB && !trigger && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic);
+    private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool noPairs) =>
+        bodyA != bodyB && !noPairs && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic);
 
     /// <summary>The usual shapes first: a test for a sealed class is cheaper than one for an interface.</summary>
-    private static bool IsTrigger(RigidBodyShape shape) => shape switch
+    private static bool KeepsNoPairs(RigidBodyShape shape) => shape switch
     {
-        ColliderBoxShape box => box.IsTrigger,
-        ColliderOffsetShape offset => offset.IsTrigger,
-        IColliderShape other => other.IsTrigger,
+        ColliderBoxShape box => box.KeepsNoPairs,
+        ColliderOffsetShape offset => offset.KeepsNoPairs,
+        IColliderShape other => other.KeepsNoPairs,
         _ => false,
     };
 }
