@@ -66,7 +66,15 @@ public sealed partial class PhysicsWorld
         _readBackPending = true;
         _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
-        _world.Step(stepSeconds, MultiThreaded);
+        try
+        {
+            _world.Step(stepSeconds, MultiThreaded);
+        }
+        finally
+        {
+            _treeFilter.StepEnded();
+        }
+
         LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
     }
