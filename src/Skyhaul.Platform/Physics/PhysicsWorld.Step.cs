@@ -128,9 +128,10 @@ public sealed partial class PhysicsWorld
             if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
             {
                 // The position goes in raw and the orientation's setter refits the body once for both: the
-                // two setters each take the body out of the broad phase's tree and put it back.
+                // two setters each take the body out of the broad phase's tree and put it back. An awake
+                // body that still fits its room in the tree keeps its place there.
                 body.Data.Position = position.ToJ();
-                body.Orientation = rotation.ToJ();
+                if (!InPlaceMove.TryMove(_world, body, rotation.ToJ())) body.Orientation = rotation.ToJ();
                 rb.PlacedInStep = StepCount + 1;
             }
 
