@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         {
             _substep = substep;
             _step = stepSeconds;
+            SweepBodyList();
             foreach (var rb in _bodies) ApplyDamping(rb, rb.Body!);
         }
 
@@ -41,6 +42,12 @@ public sealed partial class PhysicsWorld
         // A bench's profile times each pass; without one the laps do nothing.
         var profile = Engine?.Profile;
         long mark = profile is null ? 0 : FrameProfile.Now();
+        if (_retired.Count > 0)
+        {
+            TakeOutRetired();
+            mark = Lap(profile, "retired boxes out", mark);
+        }
+
         SyncTransforms();
         mark = Lap(profile, "sync transforms", mark);
         PrepareMotion(stepSeconds);
@@ -66,6 +73,8 @@ public sealed partial class PhysicsWorld
         _readBackPending = true;
         _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
+        // A retired box still in the tree may hold pairs kept from before: the walk must ask about them.
+        _treeFilter.TrustsKeptPairs = _retired.Count == 0;
         try
         {
             _world.Step(stepSeconds, MultiThreaded);

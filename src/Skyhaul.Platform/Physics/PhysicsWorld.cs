@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     private bool _multiThreaded;
 
     /// <summary>Rigid bodies in the world (dynamic and kinematic).</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count - _bodiesLeft;
 
     /// <summary>Colliders without a body.</summary>
     public int StaticColliderCount => _statics.Count;
@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 break;
             case Collider c when c.World == this:
                 c.PendingAttach = false;
-                Detach(c);
+                Detach(c, RetiresLater(c));
                 DropTriggerPairs(c);
                 break;
             case Joint joint when joint.World == this:
@@ -193,10 +193,11 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// </summary>
     public override void OnSceneBuilding()
     {
-        if (_disposed || _bodies.Count > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
+        if (_disposed || BodyCount > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
         // Bodies kept for disabled components still live in the library's world; those must not be lost.
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
+        _retired.Clear();
         _world = NewWorld(out _treeFilter);
         _world.Gravity = old.Gravity;
         _world.BroadPhaseFilter = old.BroadPhaseFilter;
