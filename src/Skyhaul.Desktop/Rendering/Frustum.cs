@@ -30,24 +30,27 @@ internal readonly struct Frustum
     /// Whether a mesh's bounding box, placed by <paramref name="model"/>, can be inside the view: tighter than its
     /// sphere for a long, flat or tall mesh (a stretch of merged street beside or behind the camera).
     /// </summary>
-    public bool IntersectsBox(in Matrix4x4 model, Platform.Rendering.Bounds bounds)
+    public bool IntersectsBox(in Matrix4x4 model, Platform.Rendering.Bounds bounds) => IntersectsBox(model, bounds, 0f);
+
+    /// <summary>Like <see cref="IntersectsBox(in Matrix4x4, Platform.Rendering.Bounds)"/>, the box counted as inside while it lies less than <paramref name="margin"/> units outside.</summary>
+    public bool IntersectsBox(in Matrix4x4 model, Platform.Rendering.Bounds bounds, float margin)
     {
         var center = Vector3.Transform(bounds.center, model);
         var e = bounds.extents;
         var x = new Vector3(model.M11, model.M12, model.M13) * e.X;
         var y = new Vector3(model.M21, model.M22, model.M23) * e.Y;
         var z = new Vector3(model.M31, model.M32, model.M33) * e.Z;
-        return InsideOf(_left, center, x, y, z) && InsideOf(_right, center, x, y, z)
-            && InsideOf(_bottom, center, x, y, z) && InsideOf(_top, center, x, y, z)
-            && InsideOf(_near, center, x, y, z) && InsideOf(_far, center, x, y, z);
+        return InsideOf(_left, center, x, y, z, margin) && InsideOf(_right, center, x, y, z, margin)
+            && InsideOf(_bottom, center, x, y, z, margin) && InsideOf(_top, center, x, y, z, margin)
+            && InsideOf(_near, center, x, y, z, margin) && InsideOf(_far, center, x, y, z, margin);
     }
 
-    /// <summary>Whether some of the box with these half axes lies on the inner side of the plane.</summary>
-    private static bool InsideOf(Vector4 plane, Vector3 center, Vector3 x, Vector3 y, Vector3 z)
+    /// <summary>Whether some of the box with these half axes lies on the inner side of the plane, or within the margin outside it.</summary>
+    private static bool InsideOf(Vector4 plane, Vector3 center, Vector3 x, Vector3 y, Vector3 z, float margin)
     {
         var n = new Vector3(plane.X, plane.Y, plane.Z);
         float reach = MathF.Abs(Vector3.Dot(n, x)) + MathF.Abs(Vector3.Dot(n, y)) + MathF.Abs(Vector3.Dot(n, z));
-        return Distance(plane, center) >= -reach;
+        return Distance(plane, center) >= -reach - margin;
     }
 
     /// <summary>

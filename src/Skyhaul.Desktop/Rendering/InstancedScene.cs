@@ -70,6 +70,9 @@ internal sealed class InstancedScene : IDisposable
 
     public int ShadowCasters { get; private set; }
 
+    /// <summary>Big casters this frame whose spheres reach into the sun's square but whose boxes lie wholly beside it.</summary>
+    public int CastersBesideSquare { get; private set; }
+
     /// <summary>Opaque instances seen this frame that lie wholly beyond the fog's end.</summary>
     public int FoggedInstances { get; private set; }
 
@@ -77,6 +80,12 @@ internal sealed class InstancedScene : IDisposable
     public int Triangles { get; private set; }
 
     public int MeshesOnGpu => _uploaded.Count;
+
+    /// <summary>
+    /// How far outside the sun's square, in world units, a caster's box must lie to be left out of the map: a
+    /// hundredth of its texels, far more than the rounding of the box's corners against the driver's own.
+    /// </summary>
+    private const float CasterBoxMargin = 0.01f;
 
     /// <summary>Meshes whose bounding sphere is at least this big are also tried by their box against the view.</summary>
     private const float BoxTestRadius = 4f;
@@ -115,7 +124,10 @@ internal sealed class InstancedScene : IDisposable
         ShadowCasters = 0;
         FoggedInstances = 0;
         HiddenMeshes = 0;
+        CastersBesideSquare = 0;
 
+        // The coarse square's own box, to try a big caster's box against: one wholly outside it draws nothing there.
+        var farSquare = shadows is null ? default : new Frustum(shadows.FarViewProjection);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -144,11 +156,22 @@ internal sealed class InstancedScene : IDisposable
             // pixel on screen ever looks up.
             bool casts = inSquare && r.castShadows
                 && (seen || !TightCulling || frustum.MayShadowInto(center, radius + shadows!.LookupReach, shadows.LightTravel));
+            var castInto = squares;
+            // A big caster's sphere often reaches into the square while its box lies wholly beside it (a park or
+            // a stretch of street along the square's edge): none of its triangles could leave a texel there.
+            if (casts && TightCulling && radius >= BoxTestRadius && (castInto & ShadowMap.Squares.Far) != 0
+                && !farSquare.IntersectsBox(model, mesh.Bounds, CasterBoxMargin))
+            {
+                castInto &= ~ShadowMap.Squares.Far;
+                casts = castInto != ShadowMap.Squares.None;
+                if (!casts) CastersBesideSquare++;
+            }
+
             if (!seen && !casts) continue;
             float distance = Vector3.Distance(center, cameraPosition);
             var gpu = GpuFor(mesh);
             Touch(gpu);
-            if (casts) gpu.CastsInto |= squares;
+            if (casts) gpu.CastsInto |= castInto;
             if (r.isCombined && !gpu.Merged)
             {
                 gpu.Merged = true;

@@ -151,6 +151,9 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Meshes this frame left out of the lit passes as wholly hidden.</summary>
     internal int HiddenMeshes => _scene.HiddenMeshes;
 
+    /// <summary>Big casters this frame left out of the sun's map, their boxes wholly beside its square.</summary>
+    internal int CastersBesideSquare => _scene.CastersBesideSquare;
+
     /// <summary>Draws this frame's view depth pass made (none when it was left out).</summary>
     internal int ViewDepthDraws => _scene.ViewDepthDraws;
 

@@ -126,11 +126,22 @@ internal sealed class ChunkPool : EngineModule
             Keep(c);
         }
 
-        var fractures = FractureRegistry.Of(Engine).Fractures;
-        for (int i = 0; i < fractures.Count; i++)
+        // A thrown-away street segment's buildings send hundreds of chunks back at once: their boxes are
+        // switched off now and leave the physics tree over the next steps instead of all in this frame.
+        var physics = Engine.GetModule<PhysicsWorld>();
+        if (physics is not null) physics.RetireBoxesLater = true;
+        try
         {
-            var f = fractures[i];
-            if (f.recycleChunks && f.Chunks.Count > 0 && f.transform.IsChildOf(top)) f.ReturnChunksTo(this);
+            var fractures = FractureRegistry.Of(Engine).Fractures;
+            for (int i = 0; i < fractures.Count; i++)
+            {
+                var f = fractures[i];
+                if (f.recycleChunks && f.Chunks.Count > 0 && f.transform.IsChildOf(top)) f.ReturnChunksTo(this);
+            }
+        }
+        finally
+        {
+            if (physics is not null) physics.RetireBoxesLater = false;
         }
     }
 

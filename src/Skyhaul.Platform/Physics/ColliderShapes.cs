@@ -13,6 +13,15 @@ internal interface IColliderShape
 
     /// <summary>Copied from the collider when the shape is built; the pair filter reads it for every pair.</summary>
     bool IsTrigger { get; }
+
+    /// <summary>
+    /// Switched off but still in the library's tree, waiting its turn to be taken out (a pooled chunk's box
+    /// going back to its pool): nothing meets it, and no query or trigger sees it.
+    /// </summary>
+    bool Retired { get; set; }
+
+    /// <summary>A trigger or a retired shape: the tree keeps no pair with it. One field, as the pair filter reads it for every pair.</summary>
+    bool KeepsNoPairs { get; }
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
@@ -20,6 +29,18 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
     public Collider Collider { get; } = collider;
 
     public bool IsTrigger { get; } = collider.isTrigger;
+
+    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+
+    public bool Retired
+    {
+        get;
+        set
+        {
+            field = value;
+            KeepsNoPairs = value || IsTrigger;
+        }
+    }
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
@@ -27,6 +48,18 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
     public Collider Collider { get; } = collider;
 
     public bool IsTrigger { get; } = collider.isTrigger;
+
+    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+
+    public bool Retired
+    {
+        get;
+        set
+        {
+            field = value;
+            KeepsNoPairs = value || IsTrigger;
+        }
+    }
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
@@ -34,6 +67,18 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
     public Collider Collider { get; } = collider;
 
     public bool IsTrigger { get; } = collider.isTrigger;
+
+    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+
+    public bool Retired
+    {
+        get;
+        set
+        {
+            field = value;
+            KeepsNoPairs = value || IsTrigger;
+        }
+    }
 }
 
 /// <summary>A collider's shape placed off the body's origin (a centre offset, a child object, a turned capsule).</summary>
@@ -43,6 +88,18 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape inne
     public Collider Collider { get; } = collider;
 
     public bool IsTrigger { get; } = collider.isTrigger;
+
+    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+
+    public bool Retired
+    {
+        get;
+        set
+        {
+            field = value;
+            KeepsNoPairs = value || IsTrigger;
+        }
+    }
 
     /// <summary>Places the wrapped shape again (off a body, before it joins one), keeping this shape and its id.</summary>
     public ColliderOffsetShape PlaceAt(JVector translation, JMatrix rotation)

@@ -187,6 +187,7 @@ public sealed partial class PhysicsWorld
         var body = rb.ParkedBody;
         rb.ParkedBody = null;
         bool fresh = body is null;
+        if (body is not null) TakeOutRetiredOf(body);
         body ??= _world.CreateRigidBody();
         // Placed before any shape is added, so the broad phase never sees it at the origin.
         body.Position = t.position.ToJ();
@@ -296,6 +297,7 @@ public sealed partial class PhysicsWorld
         var axisTurn = c.AxisTurn;
         var worldTurn = Quaternion.Normalize(t.rotation * axisTurn);
         var worldCenter = t.TransformPoint(c.center);
+        TakeOutRetiredSpare(c);
         var spareWrapper = TakeSpareWrapper(c);
 
         RigidBodyShape shape;
@@ -371,7 +373,8 @@ public sealed partial class PhysicsWorld
         return usable ? wrapper : null;
     }
 
-    private void Detach(Collider c)
+    /// <summary>Takes a collider's box off its body or out of the world; <paramref name="retire"/> leaves a box on a kept body in the tree, retired.</summary>
+    private void Detach(Collider c, bool retire = false)
     {
         if (c.StaticBody is { } staticBody)
         {
@@ -381,7 +384,8 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Shape is { } shape && c.Home is { Body: { } body } home)
         {
-            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (retire) Retire(body, shape);
+            else body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             home.Colliders.Remove(c);
             MarkMassDirty(home);
             // Kept to be sized again when the collider next joins (a pooled chunk going out of sight).

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     private int _syncPass;
     private bool _bodiesChanged = true;
     private bool _indexesStale;
+    private int _bodiesLeft;
     private int _hierarchySeen = -1;
 
     private static readonly Comparison<Collider> ByStaticIndex = static (a, b) => a.StaticIndex.CompareTo(b.StaticIndex);
@@ -114,6 +115,8 @@ public sealed partial class PhysicsWorld : ITransformWatcher
 
     private void BodyAdded(Rigidbody rb)
     {
+        SweepBodyList();
+        rb.LeftBodyList = false;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         _bodiesChanged = true;
@@ -122,15 +125,31 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         if (rb.WasActive) _awake.Add(rb);
     }
 
+    /// <summary>
+    /// A body leaving is only marked: a thrown-away street segment sends hundreds of chunks back to their pool
+    /// at once, and taking each out of the list on its own searched and shifted the list every time. The list
+    /// is swept in one pass, keeping its order, before anything next reads it.
+    /// </summary>
     private void BodyRemoved(Rigidbody rb)
     {
-        _bodies.Remove(rb);
+        rb.LeftBodyList = true;
+        _bodiesLeft++;
         _bodiesChanged = true;
         _indexesStale = true;
     }
 
+    private void SweepBodyList()
+    {
+        if (_bodiesLeft == 0) return;
+        _bodiesLeft = 0;
+        _bodies.RemoveAll(LeftBodyList);
+    }
+
+    private static readonly Predicate<Rigidbody> LeftBodyList = static rb => rb.LeftBodyList;
+
     private void EnsureBodyIndexes()
     {
+        SweepBodyList();
         if (!_indexesStale) return;
         _indexesStale = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
@@ -143,6 +162,7 @@ public sealed partial class PhysicsWorld : ITransformWatcher
     /// </summary>
     private void SortByDepth()
     {
+        SweepBodyList();
         int hierarchy = Transform.HierarchyVersion;
         if (!_bodiesChanged && hierarchy == _hierarchySeen) return;
         _bodiesChanged = false;

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Accepts(IColliderShape shape, int layerMask, bool triggers) =>
-        (triggers || !shape.IsTrigger) && (layerMask & (1 << shape.Collider.sceneObject.layer)) != 0;
+        !shape.Retired && (triggers || !shape.IsTrigger) && (layerMask & (1 << shape.Collider.sceneObject.layer)) != 0;
 
     private bool RayAccepts(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && Accepts(cs, _queryMask, _queryTriggers);
 

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
             CollectCandidates(ref box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape found) continue;
+                if (proxy is not RigidBodyShape otherShape || otherShape is not IColliderShape { Retired: false } found) continue;
                 var other = found.Collider;
                 if (!ReportsPair(trigger, triggerShape, other, otherShape, found.IsTrigger)) continue;
                 var key = PairKey(trigger, other);

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _watched) c.WatchedIndex = -1;
         _watched.Clear();
         foreach (var c in _statics) AddWatched(c);
+        SweepBodyList();
         foreach (var rb in _bodies)
             foreach (var c in rb.Colliders)
                 AddWatched(c);

@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private World _world = NewWorld();
+    private World _world;
+    private TreeFilter.ForWorld _treeFilter;
 
     /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
     private readonly int _emptyWorldBodies;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public PhysicsWorld()
     {
+        _world = NewWorld(out _treeFilter);
         _emptyWorldBodies = _world.RigidBodies.Count;
         _filter = new PairFilter(this);
         _rayPre = RayAccepts;
@@ -64,7 +66,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     private bool _multiThreaded;
 
     /// <summary>Rigid bodies in the world (dynamic and kinematic).</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count - _bodiesLeft;
 
     /// <summary>Colliders without a body.</summary>
     public int StaticColliderCount => _statics.Count;
@@ -155,7 +157,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
                 break;
             case Collider c when c.World == this:
                 c.PendingAttach = false;
-                Detach(c);
+                Detach(c, RetiresLater(c));
                 DropTriggerPairs(c);
                 break;
             case Joint joint when joint.World == this:
@@ -191,11 +193,12 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// </summary>
     public override void OnSceneBuilding()
     {
-        if (_disposed || _bodies.Count > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
+        if (_disposed || BodyCount > 0 || _statics.Count > 0 || _triggers.Count > 0 || _joints.Count > 0) return;
         // Bodies kept for disabled components still live in the library's world; those must not be lost.
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
-        _world = NewWorld();
+        _retired.Clear();
+        _world = NewWorld(out _treeFilter);
         _world.Gravity = old.Gravity;
         _world.BroadPhaseFilter = old.BroadPhaseFilter;
         ListenForStepEnd(_world, MultiThreaded);
@@ -215,10 +218,10 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// which it passes every contact, so it was a test per contact for nothing. Its tree has room ahead
     /// for the nodes it frees, and a set of kept pairs sized for a level (see <see cref="LibraryRoom"/>).
     /// </summary>
-    private static World NewWorld()
+    private static World NewWorld(out TreeFilter.ForWorld filter)
     {
         var world = new World { NarrowPhaseFilter = null };
-        world.DynamicTree.Filter = TreeFilter.KeepsPair;
+        filter = new TreeFilter.ForWorld(world);
         LibraryRoom.Reserve(world);
         LibraryRoom.ShrinkPairSet(world);
         return world;

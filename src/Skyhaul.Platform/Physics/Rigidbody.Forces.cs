@@ -37,6 +37,9 @@ public sealed partial class Rigidbody
     /// <summary>Under another body, so its write-back must wait for that body's.</summary>
     internal bool Nested { get; set; }
 
+    /// <summary>Left the world since the body list was last swept (see <see cref="PhysicsWorld"/>'s body list).</summary>
+    internal bool LeftBodyList { get; set; }
+
     /// <summary>The step whose write-back last visited it.</summary>
     internal long VisitedStep { get; set; } = -1;
 

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -9,7 +10,7 @@ namespace Skyhaul.Platform.Physics;
 /// walked in every step. A trigger never pushes (our own trigger pass finds what touches it by asking the
 /// tree), and the library makes contacts only where one side is a dynamic body, so neither kind is kept: a
 /// segment's long triggers would otherwise hold a pair with every chunk flying through them, and a broken
-/// building's still chunks one with each neighbour. A body that turns dynamic has its pairs looked up anew
+/// building's still chunks one with each neighbour. Nor is one with a retired shape (a pooled chunk's box on its way out). A body that turns dynamic has its pairs looked up anew
 /// (<see cref="PhysicsWorld.PairsMayMeet"/>). Shapes on one body never meet, as in the library's own filter.
 /// Only reads, as it runs on the library's worker threads too.
 /// </summary>
@@ -23,20 +24,50 @@ internal static class TreeFilter
     public static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is ColliderBoxShape boxA && proxyB is ColliderBoxShape boxB)
-            return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.IsTrigger || boxB.IsTrigger);
+            return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.KeepsNoPairs || boxB.KeepsNoPairs);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        return Keeps(a.RigidBody, b.RigidBody, IsTrigger(a) || IsTrigger(b));
+        return Keeps(a.RigidBody, b.RigidBody, KeepsNoPairs(a) || KeepsNoPairs(b));
     }
 
-    private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool trigger) =>
-        bodyA != bodyB && !trigger && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic);
+    /// <summary>
+    /// The filter of one library world's tree. Each step starts by walking every kept pair, asking the filter
+    /// about each; a pair is only ever kept when <see cref="KeepsPair"/> said so, and what it tests stays true
+    /// while both shapes are in the tree (a shape is built anew for a new trigger flag and leaves the tree to
+    /// change bodies), except the bodies' motion, which the library tests itself right after, and a shape's
+    /// retirement. So in a step with no retired shape in the tree, from its start to its first sub-step, where
+    /// the walk is, a kept pair passes at once; the tree's own updates, at the end of the step and outside it,
+    /// still ask the whole question. The world steps without continuous collision, whose queries would
+    /// otherwise run inside that stretch.
+    /// </summary>
+    public sealed class ForWorld
+    {
+        private bool _walkingKeptPairs;
+
+        public ForWorld(World world)
+        {
+            world.DynamicTree.Filter = Keeps;
+            world.PreStep += _ => _walkingKeptPairs = TrustsKeptPairs;
+            world.PreSubStep += _ => _walkingKeptPairs = false;
+        }
+
+        /// <summary>Set before each step: false while a retired shape may still hold kept pairs.</summary>
+        public bool TrustsKeptPairs { get; set; } = true;
+
+        /// <summary>After a step, whether or not it got to its sub-steps (a step that threw).</summary>
+        public void StepEnded() => _walkingKeptPairs = false;
+
+        private bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _walkingKeptPairs || KeepsPair(proxyA, proxyB);
+    }
+
+    private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool noPairs) =>
+        bodyA != bodyB && !noPairs && (bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic);
 
     /// <summary>The usual shapes first: a test for a sealed class is cheaper than one for an interface.</summary>
-    private static bool IsTrigger(RigidBodyShape shape) => shape switch
+    private static bool KeepsNoPairs(RigidBodyShape shape) => shape switch
     {
-        ColliderBoxShape box => box.IsTrigger,
-        ColliderOffsetShape offset => offset.IsTrigger,
-        IColliderShape other => other.IsTrigger,
+        ColliderBoxShape box => box.KeepsNoPairs,
+        ColliderOffsetShape offset => offset.KeepsNoPairs,
+        IColliderShape other => other.KeepsNoPairs,
         _ => false,
     };
 }

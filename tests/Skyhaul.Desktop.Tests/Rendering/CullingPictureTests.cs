@@ -10,7 +10,8 @@ namespace Skyhaul.Desktop.Tests.Rendering;
 
 /// <summary>
 /// What the renderer leaves out or draws apart may only save work: meshes found hidden behind the view's depth
-/// pass, casters whose shadows fall outside the view, big meshes whose boxes lie outside it, and merged batches
+/// pass, casters whose shadows fall outside the view, big meshes whose boxes lie outside it or beside the sun's
+/// square, and merged batches
 /// whose faces turned from the sun skip the shadow lookup. Every pixel must come out as when all is drawn.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -37,8 +38,9 @@ public sealed class CullingPictureTests : SamePictureTest
 
         Switch(true);
         var culled = Capture($"culling-{view.Replace(' ', '-')}-on.png");
-        Output.WriteLine($"meshes left out as hidden: {Renderer.HiddenMeshes}, depth pass draws {Renderer.ViewDepthDraws}");
+        Output.WriteLine($"meshes left out as hidden: {Renderer.HiddenMeshes}, depth pass draws {Renderer.ViewDepthDraws}, casters beside the sun's square {Renderer.CastersBesideSquare}");
         if (view == "across a wall") Assert.True(Renderer.HiddenMeshes > 0, "nothing was found hidden behind the wall, so nothing was compared");
+        if (view == "down the street") Assert.True(Renderer.CastersBesideSquare > 0, "no caster lay beside the sun's square, so nothing was compared");
 
         AssertSamePicture(whole, "drawn whole", culled, "culled");
     }
@@ -111,6 +113,9 @@ public sealed class CullingPictureTests : SamePictureTest
             r.mesh = mesh;
             r.material = new Material(new Color(0.8f, 0.7f, 0.1f));
         }
+
+        // A long low fence far behind the camera: its sphere reaches into the sun's square, its box lies wholly beside it.
+        Slab(null, new Vector3(0, 2, -150), new Vector3(200, 2, 4), new Color(0.4f, 0.5f, 0.3f));
 
         for (int i = 0; i < 12; i++)
         {
