@@ -181,8 +181,9 @@ public sealed class SceneRenderer : IFrameRenderer
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var settings = RenderEnvironment.Current(engine);
         var camera = Camera.main;
-        Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : camera?.background ?? new Color(0.1f, 0.1f, 0.12f)));
-        if (camera is not null) DrawWorld(engine, camera, settings, width, height);
+        // With a camera the view is cleared once it is placed, where the sky it will paint is known.
+        if (camera is null) Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : new Color(0.1f, 0.1f, 0.12f)));
+        else DrawWorld(engine, camera, settings, width, height);
 
         // Screen-space UI over the 3D scene, then the debug GUI pass and its buttons over everything.
         _ui.Draw(engine);
@@ -221,6 +222,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var renderView = new RenderView(view, projection, position, forward,
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
+        ClearView(renderView, settings, camera.background);
         Passes?.Mark(PassTimes.Clear);
 
         HandOffs = 0;
@@ -289,6 +291,29 @@ public sealed class SceneRenderer : IFrameRenderer
         End3D();
         Passes?.Mark(PassTimes.Particles);
     }
+
+    /// <summary>
+    /// Clears the window for the view. Where the sky is painted behind the scene its gradient covers every sample the
+    /// scene leaves open above the horizon, so only the rows below it get their colour cleared.
+    /// </summary>
+    private void ClearView(in RenderView view, RenderSettings settings, Color background)
+    {
+        if (!settings.sky)
+        {
+            Raylib.ClearBackground(ToRaylib(background));
+            return;
+        }
+
+        var horizon = ToRaylib(settings.skyHorizon);
+        if (ClearUnderSky || !SkyPainter.Opaque(settings) || !ScreenClear.Available) Raylib.ClearBackground(horizon);
+        else ScreenClear.BelowSky(SkyPainter.RowsCovered(view), view.ScreenWidth, view.ScreenHeight, horizon);
+    }
+
+    /// <summary>
+    /// Clears the colour under the sky too, as if it were not painted over (off by default; the picture is the same
+    /// either way).
+    /// </summary>
+    internal bool ClearUnderSky { get; set; }
 
     /// <summary>
     /// Lays down the depth of the opaque meshes that cover much of the screen first, then leaves their lit
