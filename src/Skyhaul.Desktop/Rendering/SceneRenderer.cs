@@ -222,7 +222,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var renderView = new RenderView(view, projection, position, forward,
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
-        ClearView(renderView, settings, camera.background);
+        ClearView(settings, camera.background);
         Passes?.Mark(PassTimes.Clear);
 
         HandOffs = 0;
@@ -293,25 +293,22 @@ public sealed class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>
-    /// Clears the window for the view. Where the sky is painted behind the scene its gradient covers every sample the
-    /// scene leaves open above the horizon, so only the rows below it get their colour cleared.
+    /// Clears the window for the view. Where an opaque sky is painted behind the scene, it is painted over every sample
+    /// the scene leaves open, below the horizon in the colour the clear would have left there, so only depth and
+    /// stencil are cleared.
     /// </summary>
-    private void ClearView(in RenderView view, RenderSettings settings, Color background)
+    private void ClearView(RenderSettings settings, Color background)
     {
-        if (!settings.sky)
-        {
-            Raylib.ClearBackground(ToRaylib(background));
-            return;
-        }
-
-        var horizon = ToRaylib(settings.skyHorizon);
-        if (ClearUnderSky || !SkyPainter.Opaque(settings) || !ScreenClear.Available) Raylib.ClearBackground(horizon);
-        else ScreenClear.BelowSky(SkyPainter.RowsCovered(view), view.ScreenWidth, view.ScreenHeight, horizon);
+        _skyCoversAll = settings.sky && !ClearUnderSky && SkyPainter.Opaque(settings) && ScreenClear.Available;
+        if (_skyCoversAll) ScreenClear.DepthOnly();
+        else Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : background));
     }
 
+    private bool _skyCoversAll;
+
     /// <summary>
-    /// Clears the colour under the sky too, as if it were not painted over (off by default; the picture is the same
-    /// either way).
+    /// Clears the colour under the sky too and paints the sky above the horizon alone (off by default; the picture is
+    /// the same either way).
     /// </summary>
     internal bool ClearUnderSky { get; set; }
 
@@ -373,7 +370,8 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shaders!.Sky);
-        SkyPainter.Paint(view, settings);
+        if (_skyCoversAll) SkyPainter.PaintWhole(view, settings);
+        else SkyPainter.Paint(view, settings);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();

@@ -1,17 +1,14 @@
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Skyhaul.Desktop.Rendering;
 
 /// <summary>
-/// Clears the window for a frame whose sky is painted after the scene. The sky's gradient covers every sample the
-/// scene leaves open above the horizon, so the colour there need not be cleared first: with multisampling that clear
-/// wrote every sample of the top of the screen only for the sky to cover it. Depth and stencil are still cleared
-/// everywhere and the colour below the horizon, where no sky is painted.
+/// Clears the window's depth and stencil alone, for a frame that paints every sample the scene leaves open itself
+/// (the sky behind the scene): with multisampling, clearing the colour too wrote every sample of the screen only for
+/// the scene and the sky to cover it.
 /// </summary>
 internal static unsafe class ScreenClear
 {
-    private const uint ColourBit = 0x4000;
     private const uint DepthBit = 0x0100;
     private const uint StencilBit = 0x0400;
 
@@ -33,21 +30,10 @@ internal static unsafe class ScreenClear
         }
     }
 
-    /// <summary>
-    /// Clears depth and stencil over the whole window and the colour to <paramref name="colour"/> only from
-    /// <paramref name="rowsFromTop"/> rows down (the rows above belong to the sky).
-    /// </summary>
-    public static void BelowSky(int rowsFromTop, int width, int height, RColor colour)
+    /// <summary>Clears depth and stencil over the whole window and leaves its colour as it is.</summary>
+    public static void DepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
         _clear(DepthBit | StencilBit);
-        int rows = height - Math.Clamp(rowsFromTop, 0, height);
-        if (rows == 0) return;
-        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        // OpenGL counts the scissor's rows from the bottom.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, width, rows);
-        _clear(ColourBit);
-        Rlgl.DisableScissorTest();
     }
 }

@@ -10,11 +10,50 @@ internal static class SkyPainter
 {
     public static void Paint(in RenderView view, RenderSettings s)
     {
-        int w = view.ScreenWidth;
         int rows = RowsCovered(view, out float topAngle);
         if (rows <= 0) return;
         var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
-        Raylib.DrawRectangleGradientV(0, 0, w, rows, top, ToRaylib(s.skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, view.ScreenWidth, rows, top, ToRaylib(s.skyHorizon));
+    }
+
+    /// <summary>
+    /// Paints the sky as <see cref="Paint"/> does and the rest of the screen below the horizon in the horizon's
+    /// colour, which is what a window cleared to that colour shows there: both in one shape, so both lie at the far
+    /// end of the depth range and only cover what the scene left open. The gradient's corners go in the order
+    /// Raylib's own gradient sends them, so its pixels come out the same.
+    /// </summary>
+    public static void PaintWhole(in RenderView view, RenderSettings s)
+    {
+        int w = view.ScreenWidth, h = view.ScreenHeight;
+        int rows = RowsCovered(view, out float topAngle);
+        var horizon = ToRaylib(s.skyHorizon);
+        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        if (rows > 0)
+        {
+            var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
+            Quad(0, rows, w, top, horizon);
+        }
+
+        if (rows < h) Quad(rows, h, w, horizon, horizon);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One band across the screen from row <paramref name="from"/> to <paramref name="to"/>, shaded from top to bottom.</summary>
+    private static void Quad(int from, int to, int width, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        Corner(top, 0, from);
+        Corner(bottom, 0, to);
+        Corner(bottom, width, to);
+        Corner(top, width, from);
+    }
+
+    private static void Corner(Raylib_cs.Color c, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
     }
 
     /// <summary>Whether the sky's colours hide what lay under them: only then may the colour under the sky be left uncleared.</summary>
