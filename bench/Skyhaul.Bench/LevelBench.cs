@@ -3,6 +3,7 @@ using System.Globalization;
 using Skyhaul.Content;
 using Skyhaul.Content.Autoplay;
 using Skyhaul.Core;
+using Skyhaul.Desktop;
 using Skyhaul.Platform;
 using Skyhaul.Platform.Physics;
 using Skyhaul.Player;
@@ -20,7 +21,8 @@ namespace Skyhaul.Bench;
 /// tree's stages and a frame's cost in each phase of the level, then by behaviour, module and physics pass in as
 /// many again, and by part within each phase in as many more), --pairs (which pairs of boxes the physics library keeps and
 /// tests, in more levels after those), --alloc-frames (each flight frame that allocated something of ours,
-/// with its bytes).
+/// with its bytes), --frame-times (every whole frame timed, in more levels after those: each phase's share of a
+/// level with the frames no module sees, such as a level's start, and the slowest frames).
 /// </summary>
 public static class LevelBench
 {
@@ -33,6 +35,8 @@ public static class LevelBench
     public sealed record Result(double TimesRealTime, double CpuTimesRealTime, int Levels, double SecondsPerLevel, Allocation Flight, FrameBreakdown? Breakdown = null)
     {
         public PairCensus? Pairs { get; init; }
+
+        public WholeFrameTimes? FrameTimes { get; init; }
     }
 
     /// <summary>Bytes per frame over the flight frames: all, the part inside Jitter2's steps, and the share of frames with none of ours.</summary>
@@ -47,7 +51,7 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"), args.Contains("--pairs"), args.Contains("--alloc-frames"));
+        var r = Measure(Option(args, "--levels", 5), sampler, args.Contains("--breakdown"), args.Contains("--pairs"), args.Contains("--alloc-frames"), args.Contains("--frame-times"));
         Console.WriteLine(Invariant($"level: {r.Levels} levels headless, {r.SecondsPerLevel:0.0} s of game time each: {r.TimesRealTime:0}x real time ({r.CpuTimesRealTime:0}x by the main thread's CPU time)"));
         Console.WriteLine(Invariant($"  steady flight, {r.Flight.Frames} frames: {r.Flight.Bytes:0} B/frame allocated, {r.Flight.JitterBytes:0} inside Jitter2, {r.Flight.OurBytes:0} ours"));
         Console.WriteLine(Invariant($"  {r.Flight.CleanShare:P1} of those frames allocate nothing of ours ({r.Flight.DirtyFrames} do), the middle frame {r.Flight.MedianOurBytes} B (--alloc-types names what the others allocate, --alloc-frames lists them)"));
@@ -57,12 +61,14 @@ public static class LevelBench
             foreach (var line in r.Breakdown.Lines()) Console.WriteLine(line);
         if (r.Pairs is not null)
             foreach (var line in r.Pairs.Lines()) Console.WriteLine(line);
+        if (r.FrameTimes is not null)
+            foreach (var line in r.FrameTimes.Lines()) Console.WriteLine(line);
         return 0;
     }
 
-    public static Result Measure(int levels) => Measure(levels, null, false, false, false);
+    public static Result Measure(int levels) => Measure(levels, null, false, false, false, false);
 
-    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown, bool pairs, bool listFrames)
+    private static Result Measure(int levels, AllocationSampler? sampler, bool breakdown, bool pairs, bool listFrames, bool frameTimes)
     {
         var previousData = Application.persistentDataPath;
         var data = Path.Combine(Path.GetTempPath(), "skyhaul-bench-" + Guid.NewGuid().ToString("N"));
@@ -70,9 +76,11 @@ public static class LevelBench
         Application.persistentDataPath = data;
         try
         {
-            using var host = new HeadlessHost(null, FrameTime);
+            // As the headless game runs: nothing is drawn, and each level start tidies the memory up.
+            using var host = new HeadlessHost(HeadlessRunner.EngineOptions, FrameTime);
             // Recorded into the temporary data folder, as the desktop game records every level.
             GameSetup.Start(host.Engine, new GameLaunchOptions { Autoplay = true, Record = true });
+            HeadlessRunner.TidyAtLevelStarts(host.Engine);
             // Levels alike from first to last: no upgrades bought along the way.
             var bot = AutoplayBot.instance!;
             bot.buyUpgrades = false;
@@ -112,7 +120,14 @@ public static class LevelBench
                 PlayLevels(host, bot, levels, null);
             }
 
-            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts) { Pairs = census };
+            WholeFrameTimes? times = null;
+            if (frameTimes)
+            {
+                times = new WholeFrameTimes(host.Engine);
+                PlayLevels(host, bot, levels, null, times: times);
+            }
+
+            return new Result(gameSeconds / clock.Elapsed.TotalSeconds, cpu > 0 ? gameSeconds / cpu : double.NaN, levels, gameSeconds / levels, probe.Flight, parts) { Pairs = census, FrameTimes = times };
         }
         finally
         {
@@ -128,7 +143,7 @@ public static class LevelBench
         }
     }
 
-    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null, bool byPhase = false)
+    private static void PlayLevels(HeadlessHost host, AutoplayBot bot, int levels, FlightProbe? probe, FrameBreakdown? parts = null, bool byPhase = false, WholeFrameTimes? times = null)
     {
         int target = bot.levelsPlayed + levels;
         int inFlight = 0;
@@ -141,6 +156,7 @@ public static class LevelBench
             parts?.BeginFrame(Phase);
             if (byPhase) host.Engine.Profile = parts!.PartsOf(Phase);
             if (probe is not null && inFlight > SettleFrames) probe.Step(host);
+            else if (times is not null) times.Step(host, Phase, bot.levelsPlayed);
             else host.Step();
         }
     }

@@ -62,6 +62,9 @@ public static class StreetBench
 
         /// <summary>The pass each frame at or above the 99th percentile fell in.</summary>
         public IReadOnlyList<int> SlowPasses { get; init; } = [];
+
+        /// <summary>What the street did in the frames at or above the 99th percentile: how many of each kind.</summary>
+        public IReadOnlyList<(StreetPhase Phase, int Frames)> SlowKinds { get; init; } = [];
     }
 
     /// <summary>The frames of one kind: how many, their mean and their worst, and the bytes they allocated on average.</summary>
@@ -144,7 +147,8 @@ public static class StreetBench
         Console.WriteLine($"  allocated: {f.BytesPerPass / 1024} KiB per segment pass");
         foreach (var p in f.ByPhase)
             Console.WriteLine(string.Create(c, $"  {Describe(p.Phase)}: {p.Frames} frames, mean {p.MeanMs:F3} ms, worst {p.WorstMs:F3} ms, {p.MeanBytes / 1024.0:F1} KiB allocated a frame"));
-        Console.WriteLine(string.Create(c, $"  frames at or above the p99: {f.SlowPasses.Count(p => p == 1)} in the first counted pass, {f.SlowPasses.Count(p => p > 1)} after it"));
+        var slowKinds = string.Join(", ", f.SlowKinds.Select(k => $"{k.Frames} {Describe(k.Phase)}"));
+        Console.WriteLine(string.Create(c, $"  frames at or above the p99: {f.SlowPasses.Count(p => p == 1)} in the first counted pass, {f.SlowPasses.Count(p => p > 1)} after it; {slowKinds}"));
         Console.WriteLine("  Jitter2 in the frames at or above the p99, a frame: " + string.Join(", ", f.SlowStages.Select(p => string.Create(c, $"{p.Stage} {p.Ms:F3} ms"))));
         Console.WriteLine(string.Create(c, $"  after a frame at or above the p99: {f.SlowHeld.Awake:F0} bodies awake, {f.SlowHeld.Contacts:F0} contacts, {f.SlowHeld.Pairs:F0} pairs of boxes kept (all frames: {f.AllHeld.Awake:F0}, {f.AllHeld.Contacts:F0}, {f.AllHeld.Pairs:F0})"));
         if (f.Pairs is not null)
@@ -282,6 +286,7 @@ public static class StreetBench
             SlowHeld = Held(slow, held, frames.Count),
             AllHeld = Held(Enumerable.Range(0, frames.Count).ToList(), held, frames.Count),
             SlowPasses = slow.Select(i => all[i].Pass).ToList(),
+            SlowKinds = slow.GroupBy(i => all[i].Phase).OrderByDescending(g => g.Count()).Select(g => (g.Key, g.Count())).ToList(),
             Over4Ms = all.Where(w => w.Ms > 4).ToList(),
             JitMethods = jitMethods,
             JitMs = jitMs,

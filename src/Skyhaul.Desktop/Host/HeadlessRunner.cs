@@ -16,14 +16,26 @@ public static class HeadlessRunner
     /// <summary>A replay runs its recorded frames and at most this many more (getting to its start, ending).</summary>
     public const int ReplayLeadFrames = 600;
 
+    /// <summary>A headless run's engine: it never draws.</summary>
+    public static EngineOptions EngineOptions => new() { NeverDraws = true };
+
+    /// <summary>
+    /// From the first scene on, every level start collects the scene thrown away and trims the C heap, as in
+    /// the window, so a long run's memory stays flat (the level bench plays its levels the same way).
+    /// </summary>
+    public static void TidyAtLevelStarts(Engine engine)
+    {
+        SceneLoadCollection.Install(engine);
+        NativeHeap.TrimAtSceneLoads(engine);
+    }
+
     public static int Run(CommandLine options, GameLaunchOptions launch, TextWriter stderr)
     {
         using var signals = new QuitSignals();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(EngineOptions);
         DesktopAudio.InstallSilent(host.Engine, "headless run");
         GameSetup.Start(host.Engine, launch);
-        SceneLoadCollection.Install(host.Engine);
-        NativeHeap.TrimAtSceneLoads(host.Engine);
+        TidyAtLevelStarts(host.Engine);
         var limit = options.Frames
             ?? (launch.Replay is { } replay ? replay.Frames.Count + ReplayLeadFrames
             : options.Levels is { } levels ? (long)levels * FramesPerLevelLimit : DefaultFrameLimit);

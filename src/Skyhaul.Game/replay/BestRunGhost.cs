@@ -49,6 +49,14 @@ public sealed class BestRunGhost : Behaviour
 
     public override void Start()
     {
+        // Only ever seen: a run that draws nothing does not read the best run back or fly it.
+        if (sceneObject.engine.Options.NeverDraws)
+        {
+            Show(false);
+            enabled = false;
+            return;
+        }
+
         path ??= ReplayStore.ForDataFolder().LoadBest()?.Ghost;
         _wanted = Wanted;
         Show(false);

@@ -385,4 +385,10 @@ public sealed class EngineOptions
 {
     /// <summary>Rethrow exceptions from game callbacks instead of logging them (tests want this).</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>
+    /// The host never makes a picture (the headless game): what only a picture shows, such as particles and the
+    /// best run's ghost, is left out. Tests that look at those leave it off.
+    /// </summary>
+    public bool NeverDraws { get; init; }
 }

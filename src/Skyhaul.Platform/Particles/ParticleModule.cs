@@ -33,6 +33,8 @@ public sealed class ParticleModule : EngineModule
 
     public override void OnBeforeRender()
     {
+        // Particles are only ever seen, and their numbers come from a generator of their own.
+        if (Engine.Options.NeverDraws) return;
         float dt = Time.deltaTime;
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Simulate(dt, this);
     }

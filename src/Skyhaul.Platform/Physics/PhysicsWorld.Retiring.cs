@@ -17,9 +17,12 @@ public sealed partial class PhysicsWorld
     /// <summary>How many retired boxes the tree lets go of before each step.</summary>
     public const int RetiredPerStep = 32;
 
-    private readonly Queue<RigidBodyShape> _retired = new();
-    private readonly List<Arbiter> _retiredContacts = new();
-    private readonly List<RigidBodyShape> _retiredOnBody = new();
+    /// <summary>Room made up front for a street's worth of chunks, so a set thrown away in flight allocates nothing.</summary>
+    private const int RetiredRoom = 1024;
+
+    private readonly Queue<RigidBodyShape> _retired = new(RetiredRoom);
+    private readonly List<Arbiter> _retiredContacts = new(32);
+    private readonly List<RigidBodyShape> _retiredOnBody = new(4);
 
     /// <summary>
     /// While set, boxes of bodies kept while disabled (pooled chunks) that are switched off stay in the tree,

@@ -73,7 +73,17 @@ public sealed partial class PhysicsWorld
         _readBackPending = true;
         _readBackTicks = _readBackBytes = 0;
         // One collision pass per fixed step, the solver and integration in the library's own sub-steps.
-        _world.Step(stepSeconds, MultiThreaded);
+        // A retired box still in the tree may hold pairs kept from before: the walk must ask about them.
+        _treeFilter.TrustsKeptPairs = _retired.Count == 0;
+        try
+        {
+            _world.Step(stepSeconds, MultiThreaded);
+        }
+        finally
+        {
+            _treeFilter.StepEnded();
+        }
+
         LibraryStepTicks += Stopwatch.GetTimestamp() - started - _readBackTicks;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _readBackBytes;
     }
@@ -127,9 +137,10 @@ public sealed partial class PhysicsWorld
             if (!JitterMath.SamePose(body.Position.ToV(), body.Orientation.ToQ(), position, rotation))
             {
                 // The position goes in raw and the orientation's setter refits the body once for both: the
-                // two setters each take the body out of the broad phase's tree and put it back.
+                // two setters each take the body out of the broad phase's tree and put it back. An awake
+                // body that still fits its room in the tree keeps its place there.
                 body.Data.Position = position.ToJ();
-                body.Orientation = rotation.ToJ();
+                if (!InPlaceMove.TryMove(_world, body, rotation.ToJ())) body.Orientation = rotation.ToJ();
                 rb.PlacedInStep = StepCount + 1;
             }
 

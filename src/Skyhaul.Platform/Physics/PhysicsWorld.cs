@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// <summary>The longest single simulation step; longer fixed steps are cut into equal sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
-    private World _world = NewWorld();
+    private World _world;
+    private TreeFilter.ForWorld _treeFilter;
 
     /// <summary>The library's own bodies in a world with none of ours (its fixed "null" body).</summary>
     private readonly int _emptyWorldBodies;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     public PhysicsWorld()
     {
+        _world = NewWorld(out _treeFilter);
         _emptyWorldBodies = _world.RigidBodies.Count;
         _filter = new PairFilter(this);
         _rayPre = RayAccepts;
@@ -196,7 +198,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         if (_world.RigidBodies.Count > _emptyWorldBodies) return;
         var old = _world;
         _retired.Clear();
-        _world = NewWorld();
+        _world = NewWorld(out _treeFilter);
         _world.Gravity = old.Gravity;
         _world.BroadPhaseFilter = old.BroadPhaseFilter;
         ListenForStepEnd(_world, MultiThreaded);
@@ -216,10 +218,10 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
     /// which it passes every contact, so it was a test per contact for nothing. Its tree has room ahead
     /// for the nodes it frees, and a set of kept pairs sized for a level (see <see cref="LibraryRoom"/>).
     /// </summary>
-    private static World NewWorld()
+    private static World NewWorld(out TreeFilter.ForWorld filter)
     {
         var world = new World { NarrowPhaseFilter = null };
-        world.DynamicTree.Filter = TreeFilter.KeepsPair;
+        filter = new TreeFilter.ForWorld(world);
         LibraryRoom.Reserve(world);
         LibraryRoom.ShrinkPairSet(world);
         return world;

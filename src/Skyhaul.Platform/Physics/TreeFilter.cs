@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -26,6 +27,36 @@ internal static class TreeFilter
             return Keeps(boxA.RigidBody, boxB.RigidBody, boxA.KeepsNoPairs || boxB.KeepsNoPairs);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         return Keeps(a.RigidBody, b.RigidBody, KeepsNoPairs(a) || KeepsNoPairs(b));
+    }
+
+    /// <summary>
+    /// The filter of one library world's tree. Each step starts by walking every kept pair, asking the filter
+    /// about each; a pair is only ever kept when <see cref="KeepsPair"/> said so, and what it tests stays true
+    /// while both shapes are in the tree (a shape is built anew for a new trigger flag and leaves the tree to
+    /// change bodies), except the bodies' motion, which the library tests itself right after, and a shape's
+    /// retirement. So in a step with no retired shape in the tree, from its start to its first sub-step, where
+    /// the walk is, a kept pair passes at once; the tree's own updates, at the end of the step and outside it,
+    /// still ask the whole question. The world steps without continuous collision, whose queries would
+    /// otherwise run inside that stretch.
+    /// </summary>
+    public sealed class ForWorld
+    {
+        private bool _walkingKeptPairs;
+
+        public ForWorld(World world)
+        {
+            world.DynamicTree.Filter = Keeps;
+            world.PreStep += _ => _walkingKeptPairs = TrustsKeptPairs;
+            world.PreSubStep += _ => _walkingKeptPairs = false;
+        }
+
+        /// <summary>Set before each step: false while a retired shape may still hold kept pairs.</summary>
+        public bool TrustsKeptPairs { get; set; } = true;
+
+        /// <summary>After a step, whether or not it got to its sub-steps (a step that threw).</summary>
+        public void StepEnded() => _walkingKeptPairs = false;
+
+        private bool Keeps(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _walkingKeptPairs || KeepsPair(proxyA, proxyB);
     }
 
     private static bool Keeps(RigidBody bodyA, RigidBody bodyB, bool noPairs) =>

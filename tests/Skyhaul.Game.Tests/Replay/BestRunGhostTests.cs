@@ -79,4 +79,20 @@ public sealed class BestRunGhostTests : IDisposable
         var worst = ghostPath.Where(g => heroPath.ContainsKey(g.Key)).Max(g => Vector3.Distance(g.Value, heroPath[g.Key]));
         Assert.True(worst < 1f, $"the ghost strayed {worst:0.00} units from the recorded flight");
     }
+
+    /// <summary>A run that never draws does not read the best run back or fly it; one that draws keeps it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_run_that_draws_keeps_the_ghost(bool neverDraws)
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, NeverDraws = neverDraws });
+        BestRunGhost ghost;
+        // Built as a scene builds it: its parts are there when it wakes.
+        using (host.Engine.BeginBatch()) ghost = GhostContent.Build();
+        host.Step();
+
+        Assert.Equal(!neverDraws, ghost.enabled);
+        Assert.All(ghost.transform.children, part => Assert.False(part.sceneObject.activeSelf));
+    }
 }

@@ -42,6 +42,27 @@ public sealed class ParticleTests : IDisposable
         Assert.Same(e, Assert.Single(_module.emitters));
     }
 
+    /// <summary>Particles are only ever seen: an engine that never draws leaves them out.</summary>
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 0)]
+    public void Only_an_engine_that_draws_makes_particles(bool neverDraws, int particles)
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, NeverDraws = neverDraws }, frameTime: 0.1f);
+        ParticleModule.For(host.Engine);
+        ParticleEmitter e;
+        using (host.Engine.BeginBatch())
+        {
+            e = new SceneObject("Sparks").AddComponent<ParticleEmitter>();
+            e.lifetime = 10f;
+            e.rateOverTime = 20f;
+        }
+
+        host.Step(10);
+
+        Assert.Equal(particles, e.particleCount);
+    }
+
     [Fact]
     public void Turning_emission_off_lets_the_live_particles_finish()
     {

@@ -4,8 +4,9 @@ using Skyhaul.Platform.Physics;
 namespace Skyhaul.Platform.Tests.Physics;
 
 /// <summary>
-/// The library world's kept-pair set starts small, through a private member of the library: these fail when a
-/// new version of it renames that member (the sizing then does nothing) or when a small set loses pairs.
+/// The library world's kept-pair set starts small, and a moved body keeps its place in the tree, through private
+/// members of the library: these fail when a new version of it renames them (the sizing then does nothing, and
+/// every move takes the body out of the tree) or when a small set loses pairs.
 /// </summary>
 public sealed class LibraryRoomTests
 {
@@ -18,6 +19,9 @@ public sealed class LibraryRoomTests
         scene.World.OnSceneBuilding();
         Assert.Equal(LibraryRoom.PairSlots, LibraryRoom.PairSlotCount(scene.World.LibraryWorld));
     }
+
+    [Fact]
+    public void A_moved_body_can_keep_its_place_in_the_tree() => Assert.True(InPlaceMove.Available);
 
     [Fact]
     public void A_set_that_holds_pairs_already_is_left_as_it_is()

@@ -123,6 +123,46 @@ public sealed class QueryTests
         Assert.Single(scene.World.OverlapSphere(new Vector3(0, 0, 20), 0.6f), c => c.name == "Box");
     }
 
+    /// <summary>
+    /// A moving body that game code nudges every frame (as a carried limb is dragged along) is seen exactly where
+    /// it was put, whether the nudge keeps it inside the room its box has in the broad phase or takes it out.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(6f)]
+    public void A_moving_body_nudged_by_game_code_is_seen_where_it_was_put(float nudge)
+    {
+        using var scene = new PhysicsScene();
+        var crate = PhysicsScene.DynamicBox("Crate", Vector3.Zero, gravity: false);
+        crate.velocity = new Vector3(0, 0, 10);
+        PhysicsScene.StaticBox("Wall", new Vector3(0, 0, 50), new Vector3(4, 4, 1));
+        scene.Host.Step(3);
+
+        for (int i = 0; i < 6; i++)
+        {
+            // Along its way, where its box has the most room.
+            var at = crate.transform.position + new Vector3(0, 0, nudge);
+            crate.transform.position = at;
+
+            Assert.True(scene.World.Raycast(at - new Vector3(0, 0, 5), Vector3.UnitZ, out var hit), $"nudge {i}");
+            Assert.Equal("Crate", hit.collider.name);
+            Assert.Equal(4.5f, hit.distance, 3);
+            Assert.False(scene.World.Raycast(at + new Vector3(0, 5, -0.55f), -Vector3.UnitY, out _, 10f), $"after nudge {i} something is left behind the crate");
+            scene.Host.Step(1);
+        }
+
+        // And it still meets what lies ahead where it now is.
+        float furthest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            scene.Host.Step(1);
+            furthest = MathF.Max(furthest, crate.position.Z);
+        }
+
+        Assert.InRange(furthest, 48.8f, 49.3f);
+    }
+
     [Fact]
     public void The_queries_need_a_physics_world_and_say_so()
     {

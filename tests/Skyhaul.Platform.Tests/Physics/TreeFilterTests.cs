@@ -35,6 +35,8 @@ public sealed class TreeFilterTests
         if (first == Kind.OffsetBox) Assert.IsType<ColliderOffsetShape>(a.Shape);
 
         Assert.Equal(kept, TreeFilter.KeepsPair(a.Shape!, b.Shape!));
+        // Between steps the world's tree asks the same question: only the walk inside a step skips it.
+        Assert.Equal(kept, scene.World.LibraryWorld.DynamicTree.Filter!(a.Shape!, b.Shape!));
     }
 
     [Fact]
