@@ -263,13 +263,21 @@ internal sealed class InstancedScene : IDisposable
     /// Draws the opaque meshes that cover many pixels for their triangles into the depth buffer alone (the
     /// view's depth pass); nothing when no mesh does.
     /// </summary>
-    public void DrawViewDepth()
+    public void DrawViewDepth(bool askHidden = false)
     {
         if (!_depthFirst) return;
         int before = DrawCalls;
+        _askDepth = askHidden && SampleQueries.Available && Probe is not { Counting: true };
+        _depthQueriesUsed = 0;
         DrawRange(InstanceStaging.Both, InstanceStaging.Fogged, depthPass: true);
+        _askDepth = false;
         ViewDepthDraws = DrawCalls - before;
     }
+
+    // Whether this frame's depth pass asks of each draw whether it left any pixel, and the queries it asks with.
+    private bool _askDepth;
+    private readonly List<uint> _depthQueries = new();
+    private int _depthQueriesUsed;
 
     /// <summary>Draws this frame's view depth pass made.</summary>
     public int ViewDepthDraws { get; private set; }
@@ -351,8 +359,9 @@ internal sealed class InstancedScene : IDisposable
     {
         foreach (var g in _touched)
         {
-            if (g.HiddenQuery == 0) continue;
-            g.Hidden = !SampleQueries.AnyPassed(g.HiddenQuery);
+            uint query = g.HiddenQuery != 0 ? g.HiddenQuery : g.DepthQuery;
+            if (query == 0) continue;
+            g.Hidden = !SampleQueries.AnyPassed(query);
             if (g.Hidden) HiddenMeshes++;
         }
     }
@@ -458,9 +467,20 @@ internal sealed class InstancedScene : IDisposable
             if (count == 0) continue;
             if (lit) FollowDepthPass(g, ref keepingDepth);
             // A merged batch sorted by the sun sends the sun's map only the faces the map does not cull.
+            // A depth pass draw that leaves no pixel (a stretch the camera stands in that lies wholly behind it) can
+            // pass no test for equal depth later either: the depth there only comes nearer.
+            bool asked = depthPass && _askDepth;
+            if (asked)
+            {
+                if (_depthQueriesUsed == _depthQueries.Count) _depthQueries.Add(SampleQueries.Make());
+                g.DepthQuery = _depthQueries[_depthQueriesUsed++];
+                SampleQueries.Begin(g.DepthQuery);
+            }
+
             if (square != ShadowMap.Squares.None && g.Merged && SunSortedBatches && g.CastingStart > 0)
                 DrawOne(g, s.Start(first), count, g.CastingStart, g.ElementCount, sunSorted: true);
             else DrawOne(g, s.Start(first), count);
+            if (asked) SampleQueries.End();
         }
 
         if (!keepingDepth) KeepDepth(true);
@@ -551,6 +571,8 @@ internal sealed class InstancedScene : IDisposable
     {
         foreach (uint q in _queries) SampleQueries.Free(q);
         _queries.Clear();
+        foreach (uint q in _depthQueries) SampleQueries.Free(q);
+        _depthQueries.Clear();
         _boxes?.Dispose();
         _boxes = null;
         foreach (var g in _uploaded) Free(g);
@@ -600,6 +622,7 @@ internal sealed class InstancedScene : IDisposable
         g.SeenPixels = 0f;
         g.DepthFirst = false;
         g.HiddenQuery = 0;
+        g.DepthQuery = 0;
         g.Hidden = false;
         _touched.Add(g);
     }

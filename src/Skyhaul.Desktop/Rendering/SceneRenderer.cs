@@ -310,7 +310,7 @@ public sealed class SceneRenderer : IFrameRenderer
         if (!_scene.DepthFirst) return false;
         Rlgl.ColorMask(false, false, false, false);
         _shaders!.BeginViewDepth(viewProjection);
-        _scene.DrawViewDepth();
+        _scene.DrawViewDepth(askHidden: SkipHidden);
         if (SkipHidden)
         {
             Rlgl.DisableDepthMask();
