@@ -18,7 +18,9 @@ namespace Skyhaul.Bench;
 /// it is the work done, which other work on the machine disturbs less than the frame time.
 /// Options: --boxes N, --frames N (per side), --no-shadows, --screenshot PATH, --passes (after the rounds, times
 /// our passes with shadows, waiting for OpenGL after each, and counts the pixels each pass and each draw shades),
-/// --no-hand-off (our frames go to the driver whole at the swap, as before the shadowed draws were handed over early).
+/// --no-hand-off (our frames go to the driver whole at the swap, as before the shadowed draws were handed over early),
+/// --stretches (after the rounds, times our passes with shadows as the frame is drawn, without waiting for OpenGL, by the
+/// wall clock and on the drawing thread: where that thread waits for the driver's threads shows as the difference).
 /// </summary>
 public static class RenderBench
 {
@@ -35,6 +37,9 @@ public static class RenderBench
     {
         /// <summary>Our passes timed after the rounds, when asked for.</summary>
         public PassTimes? Passes { get; init; }
+
+        /// <summary>Our passes timed after the rounds without waiting for OpenGL, when asked for.</summary>
+        public PassTimes? Stretches { get; init; }
 
         /// <summary>The row's ratio: our median block over bare Raylib's.</summary>
         public double Ratio => OursMs / BareMs;
@@ -70,7 +75,7 @@ public static class RenderBench
         bool shadows = !args.Contains("--no-shadows");
         string? screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         bool handOff = !args.Contains("--no-hand-off");
-        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"), handOff);
+        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"), handOff, args.Contains("--stretches"));
         if (f is null) return 2;
         Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}{(handOff ? "" : ", ours handed to the driver whole at the swap")}");
         Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
@@ -90,11 +95,19 @@ public static class RenderBench
                 Console.WriteLine(Invariant($"    {d.Pass,-16} {d.Mesh,-12} {d.Instances,5} instances {d.Pixels / 1000.0,7:0.0}k pixels, {d.Ms,6:0.00} ms of processor"));
         }
 
+        if (f.Stretches is { } stretches)
+        {
+            Console.WriteLine(Invariant($"our passes with shadows as drawn, {stretches.Frames} frames, nothing waited for:"));
+            for (int i = 0; i < PassTimes.Names.Length; i++)
+                Console.WriteLine(Invariant($"  {PassTimes.Names[i],-16} {stretches.Mean(i),6:0.00} ms, {stretches.MeanMainCpu(i),6:0.00} ms on the drawing thread, {stretches.Mean(i) - stretches.MeanMainCpu(i),6:0.00} ms waited"));
+        }
+
         return 0;
     }
 
     /// <summary>Opens the window, measures both sides in turns and closes it; null without a display.</summary>
-    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false, bool handOff = true)
+    public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false, bool handOff = true,
+        bool timeStretches = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -140,9 +153,17 @@ public static class RenderBench
                 ours.Passes = null;
             }
 
+            PassTimes? stretches = null;
+            if (timeStretches)
+            {
+                ours.Passes = stretches = new PassTimes(waitForDriver: false);
+                for (int i = 0; i < 3 * BlockFrames; i++) ours.Frame();
+                ours.Passes = null;
+            }
+
             return new Figures(boxes, measured, shadows, o.FrameMs, r.FrameMs, ours.DrawCalls, o.Allocated / measured,
                 p.FrameMs, o.ProcessorMs, p.ProcessorMs, r.ProcessorMs,
-                Spread.Of(roundRatios), Spread.Of(o.BlockMs), Spread.Of(r.BlockMs)) { Passes = passes };
+                Spread.Of(roundRatios), Spread.Of(o.BlockMs), Spread.Of(r.BlockMs)) { Passes = passes, Stretches = stretches };
         }
         finally
         {
