@@ -370,12 +370,22 @@ internal sealed class InstancedScene : IDisposable
     /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
     /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
     /// side, so every triangle is drawn once and the meshes keep their order). A merged batch is drawn whole.
+    /// With <paramref name="handOff"/>, the draws are handed to the driver in <paramref name="parts"/> about equal
+    /// shares of their triangles, the last left to the caller.
     /// </summary>
-    public void DrawShadowReceivers(SceneShaders shaders)
+    public void DrawShadowReceivers(SceneShaders shaders, Action? handOff = null, int parts = 1)
     {
         bool keepingDepth = true;
+        int total = handOff is null || parts <= 1 ? 0 : ReceiverTriangles(), start = Triangles, part = 1;
         foreach (var g in _touched)
         {
+            // Between meshes, each further share of the triangles goes to the driver's threads as soon as it is sent.
+            if (part < parts && total > 0 && Triangles - start >= (long)total * part / parts)
+            {
+                handOff!();
+                part++;
+            }
+
             var s = g.Staging;
             int first = s.Start(InstanceStaging.Both);
             int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
@@ -404,6 +414,20 @@ internal sealed class InstancedScene : IDisposable
         }
 
         if (!keepingDepth) KeepDepth(true);
+    }
+
+    /// <summary>Triangles <see cref="DrawShadowReceivers"/> sends this frame.</summary>
+    private int ReceiverTriangles()
+    {
+        int sum = 0;
+        foreach (var g in _touched)
+        {
+            var s = g.Staging;
+            int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
+            if (count > 0 && !g.Hidden) sum += g.ElementCount / 3 * count;
+        }
+
+        return sum;
     }
 
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
