@@ -70,7 +70,7 @@ internal sealed class InstancedScene : IDisposable
 
     public int ShadowCasters { get; private set; }
 
-    /// <summary>Big casters this frame whose spheres reach into the sun's square but whose boxes lie wholly beside it.</summary>
+    /// <summary>Big casters this frame whose spheres reach into the sun's square but whose boxes lie wholly beside it (see <see cref="CasterBoxTestRadius"/>).</summary>
     public int CastersBesideSquare { get; private set; }
 
     /// <summary>Opaque instances seen this frame that lie wholly beyond the fog's end.</summary>
@@ -86,6 +86,12 @@ internal sealed class InstancedScene : IDisposable
     /// hundredth of its texels, far more than the rounding of the box's corners against the driver's own.
     /// </summary>
     private const float CasterBoxMargin = 0.01f;
+
+    /// <summary>
+    /// Casters whose bounding sphere is at least this big are also tried by their box against the sun's square: a
+    /// stretch of merged street or a park, not the many single buildings of a crowd, which would cost the test each.
+    /// </summary>
+    private const float CasterBoxTestRadius = 16f;
 
     /// <summary>Meshes whose bounding sphere is at least this big are also tried by their box against the view.</summary>
     private const float BoxTestRadius = 4f;
@@ -159,7 +165,7 @@ internal sealed class InstancedScene : IDisposable
             var castInto = squares;
             // A big caster's sphere often reaches into the square while its box lies wholly beside it (a park or
             // a stretch of street along the square's edge): none of its triangles could leave a texel there.
-            if (casts && TightCulling && radius >= BoxTestRadius && (castInto & ShadowMap.Squares.Far) != 0
+            if (casts && TightCulling && radius >= CasterBoxTestRadius && (castInto & ShadowMap.Squares.Far) != 0
                 && !farSquare.IntersectsBox(model, mesh.Bounds, CasterBoxMargin))
             {
                 castInto &= ~ShadowMap.Squares.Far;
