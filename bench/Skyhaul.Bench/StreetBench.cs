@@ -44,6 +44,9 @@ public static class StreetBench
         /// <summary>Bodies awake, contacts awake and pairs of boxes kept after a frame: on average over the frames at or above the p99, and over all.</summary>
         public (double Awake, double Contacts, double Pairs) SlowHeld { get; init; }
 
+        /// <summary>How many frames at or above the p99 began with retired boxes still waiting to leave the tree (a set thrown away just before).</summary>
+        public int SlowWithRetired { get; init; }
+
         public (double Awake, double Contacts, double Pairs) AllHeld { get; init; }
 
         /// <summary>Frames with a collection in the counted passes, by the oldest generation collected: how many, their mean and worst.</summary>
@@ -150,7 +153,7 @@ public static class StreetBench
         var slowKinds = string.Join(", ", f.SlowKinds.Select(k => $"{k.Frames} {Describe(k.Phase)}"));
         Console.WriteLine(string.Create(c, $"  frames at or above the p99: {f.SlowPasses.Count(p => p == 1)} in the first counted pass, {f.SlowPasses.Count(p => p > 1)} after it; {slowKinds}"));
         Console.WriteLine("  Jitter2 in the frames at or above the p99, a frame: " + string.Join(", ", f.SlowStages.Select(p => string.Create(c, $"{p.Stage} {p.Ms:F3} ms"))));
-        Console.WriteLine(string.Create(c, $"  after a frame at or above the p99: {f.SlowHeld.Awake:F0} bodies awake, {f.SlowHeld.Contacts:F0} contacts, {f.SlowHeld.Pairs:F0} pairs of boxes kept (all frames: {f.AllHeld.Awake:F0}, {f.AllHeld.Contacts:F0}, {f.AllHeld.Pairs:F0})"));
+        Console.WriteLine(string.Create(c, $"  after a frame at or above the p99: {f.SlowHeld.Awake:F0} bodies awake, {f.SlowHeld.Contacts:F0} contacts, {f.SlowHeld.Pairs:F0} pairs of boxes kept (all frames: {f.AllHeld.Awake:F0}, {f.AllHeld.Contacts:F0}, {f.AllHeld.Pairs:F0}); {f.SlowWithRetired} began with retired boxes waiting to leave the tree"));
         if (f.Pairs is not null)
             foreach (var line in f.Pairs.Lines()) Console.WriteLine(line);
         foreach (var w in f.Slowest)
@@ -216,6 +219,7 @@ public static class StreetBench
         var stages = new double[room * stageCount];
         // What the library held after each frame: bodies awake, contacts awake, pairs of boxes kept.
         var held = new (int Awake, int Contacts, int Pairs)[room];
+        var retiredBefore = new bool[room];
         for (int pass = 1; pass <= passes; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -226,6 +230,7 @@ public static class StreetBench
                 var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var physicsBefore = physicsClock.Total;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (frames.Count < retiredBefore.Length) retiredBefore[frames.Count] = physics.RetiredCount > 0;
                 long cpu0 = ThreadCpu.Nanoseconds();
                 clock.Restart();
                 host.Step();
@@ -284,6 +289,7 @@ public static class StreetBench
         {
             SlowStages = slowStages,
             SlowHeld = Held(slow, held, frames.Count),
+            SlowWithRetired = slow.Count(i => i < retiredBefore.Length && retiredBefore[i]),
             AllHeld = Held(Enumerable.Range(0, frames.Count).ToList(), held, frames.Count),
             SlowPasses = slow.Select(i => all[i].Pass).ToList(),
             SlowKinds = slow.GroupBy(i => all[i].Phase).OrderByDescending(g => g.Count()).Select(g => (g.Key, g.Count())).ToList(),

@@ -10,10 +10,19 @@ namespace Skyhaul.Bench;
 /// </summary>
 public sealed class WholeFrameTimes
 {
+    private const int Slowest = 12;
+    private readonly Dictionary<string, (long Frames, long Ticks)> _phases = new();
+    private readonly Dictionary<(int Level, string Phase), (long Frames, long Ticks)> _levelPhases = new();
+    private readonly List<(long Frames, long Ticks)> _byLevel = new();
+    private readonly List<(long Ticks, string Phase)> _slowest = new();
+    private readonly TimeSpan _pauseBefore = GC.GetTotalPauseDuration();
+    private readonly int[] _collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+    private long _ticks, _frames;
+    private int _levels = -1, _firstLevel = -1;
     private long _unloadStart, _buildStart, _unloading, _building, _scenes;
     private TimeSpan _pauseAtUnload, _collecting;
 
-    /// <summary>Also splits each level start into the old scene thrown away (with the collection after it) and the new one built.</summary>
+    /// <summary>Level by level from the level the first frame is in; also splits each level start into the old scene thrown away (with the collection after it) and the new one built.</summary>
     public WholeFrameTimes(Skyhaul.Platform.Engine engine)
     {
         engine.SceneUnloading += _ =>
@@ -37,16 +46,6 @@ public sealed class WholeFrameTimes
         };
     }
 
-    private const int Slowest = 12;
-    private readonly Dictionary<string, (long Frames, long Ticks)> _phases = new();
-    private readonly List<(long Ticks, string Phase, int Level)> _slowest = new();
-    private readonly List<(long Frames, long Ticks)> _byLevel = new();
-    private long _ticks, _frames;
-    private readonly Dictionary<(int Level, string Phase), (long Frames, long Ticks)> _levelPhases = new();
-    private readonly TimeSpan _pauseBefore = GC.GetTotalPauseDuration();
-    private readonly int[] _collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-    private int _levels = -1, _firstLevel = -1;
-
     public void Step(Skyhaul.Platform.HeadlessHost host, string phase, int level)
     {
         if (_firstLevel < 0) _firstLevel = level;
@@ -65,7 +64,7 @@ public sealed class WholeFrameTimes
         _phases[phase] = (p.Frames + 1, p.Ticks + ticks);
         if (_slowest.Count < Slowest || ticks > _slowest[^1].Ticks)
         {
-            _slowest.Add((ticks, phase, level));
+            _slowest.Add((ticks, phase));
             _slowest.Sort((a, b) => b.Ticks.CompareTo(a.Ticks));
             if (_slowest.Count > Slowest) _slowest.RemoveAt(Slowest);
         }

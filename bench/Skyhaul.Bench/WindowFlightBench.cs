@@ -18,7 +18,10 @@ namespace Skyhaul.Bench;
 /// runs a little slower) and counts draw calls and triangles; --as-before draws every mesh the camera's sphere test
 /// keeps, with no query for the hidden ones, the merged batches whole and the frame handed to the driver whole at the
 /// swap (to set beside the game's own drawing); --no-hand-off only the last of these; --stretches times each pass
-/// of frames drawn as the game draws them, by the wall clock and on the main thread, without waiting for OpenGL.
+/// of frames drawn as the game draws them, by the wall clock and on the main thread, without waiting for OpenGL;
+/// --one-hand-off hands the shadowed lit draws to the driver in one part instead of two; --alternate draws runs of
+/// four frames the game's way and four with one hand-off in turn, so a busy machine weighs on both alike, and gives
+/// each its own figures; --parts N hands the shadowed lit draws off in N parts.
 /// </summary>
 public static class WindowFlightBench
 {
@@ -48,12 +51,24 @@ public static class WindowFlightBench
 
         /// <summary>Times a frame handed the driver what it had sent before the swap.</summary>
         public double HandOffs { get; init; }
+
+        /// <summary>With --alternate: each way's frame times and main-thread milliseconds a frame.</summary>
+        public List<(string Name, List<double> Frames, double MainCpuMs)>? Alternated { get; init; }
     }
 
     public static int Run(string[] args)
     {
-        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"), args.Contains("--no-hand-off"), args.Contains("--stretches"));
+        bool alternate = args.Contains("--alternate");
+        var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"), args.Contains("--no-hand-off"), args.Contains("--stretches"),
+            args.Contains("--one-hand-off"), alternate, Option(args, "--parts", 0));
         if (f is null) return 2;
+        if (f.Alternated is { } turns)
+        {
+            Console.WriteLine(Invariant($"window, in turns of four frames ({f.Frames} frames):"));
+            foreach (var (name, frames, main) in turns)
+                Console.WriteLine(Invariant($"  {name,-26} median {Median(frames):0.00} ms, mean {frames.Average():0.00} ms, {main:0.0} ms on the main thread, {frames.Count} frames"));
+        }
+
         Console.WriteLine(Invariant($"window: the Main scene in flight at {Width}x{Height}, {(f.Multisampled ? "4x MSAA" : "no multisampling (software renderer)")}, {f.Frames} frames{(args.Contains("--as-before") ? ", culled and batched as before" : args.Contains("--no-hand-off") ? ", handed to the driver whole at the swap" : "")}"));
         Console.WriteLine(Invariant($"  frame: median {f.MedianMs:0.00} ms ({1000 / f.MedianMs:0} fps), mean {f.MeanMs:0.00} ms, 95th percentile {f.P95Ms:0.00} ms"));
         Console.WriteLine(Invariant($"  {f.DrawCalls:0} draw calls, {f.Triangles / 1000:0.0}k triangles a frame, {f.HiddenMeshes:0.0} meshes left out as hidden, handed to the driver {f.HandOffs:0.0} times before the swap"));
@@ -83,7 +98,8 @@ public static class WindowFlightBench
     }
 
     /// <summary>Opens the window, plays <paramref name="levels"/> levels in it and closes it; null without a display.</summary>
-    public static Figures? Measure(int levels = 1, bool timePasses = false, bool asBefore = false, bool noHandOff = false, bool stretches = false)
+    public static Figures? Measure(int levels = 1, bool timePasses = false, bool asBefore = false, bool noHandOff = false, bool stretches = false,
+        bool oneHandOff = false, bool alternate = false, int parts = 0)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -125,6 +141,10 @@ public static class WindowFlightBench
         }
 
         if (asBefore || noHandOff) renderer.HandOffMidFrame = false;
+        if (parts > 0) renderer.ShadowedParts = parts;
+        if (oneHandOff) renderer.ShadowedParts = 1;
+        int shadowedParts = renderer.ShadowedParts;
+        var turns = alternate ? new List<(string Name, List<double> Frames, double MainCpuMs)> { ("as the game draws it", new(), 0), ("one hand-off", new(), 0) } : null;
         var passes = stretches ? new PassTimes(waitForDriver: false) : timePasses ? new PassTimes() : null;
         double drawCalls = 0, triangles = 0, processCpu = 0, mainCpu = 0, hidden = 0, handOffs = 0;
         try
@@ -142,13 +162,22 @@ public static class WindowFlightBench
                 bool counted = inFlight > SettleFrames;
                 if (passes is not null && inFlight == SettleFrames + 120) passes.ProbeNextFrame = true;
                 renderer.Passes = counted ? passes : null;
+                int turn = (int)(run / 4 % 2);
+                if (turns is not null) renderer.ShadowedParts = turn == 0 ? shadowedParts : 1;
                 long processStart = ThreadCpu.ProcessNanoseconds();
                 long mainStart = ThreadCpu.Nanoseconds();
                 long start = Stopwatch.GetTimestamp();
                 engine.Frame(FrameTime, renderer);
                 if (!counted) continue;
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                mainCpu += (ThreadCpu.Nanoseconds() - mainStart) / 1e6;
+                double main = (ThreadCpu.Nanoseconds() - mainStart) / 1e6;
+                mainCpu += main;
+                if (turns is not null)
+                {
+                    turns[turn].Frames.Add(frames[^1]);
+                    turns[turn] = turns[turn] with { MainCpuMs = turns[turn].MainCpuMs + main };
+                }
+
                 processCpu += (ThreadCpu.ProcessNanoseconds() - processStart) / 1e6;
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
@@ -184,6 +213,7 @@ public static class WindowFlightBench
             Triangles = triangles / frames.Count,
             HiddenMeshes = hidden / frames.Count,
             HandOffs = handOffs / frames.Count,
+            Alternated = turns?.Select(t => (t.Name, t.Frames, t.Frames.Count == 0 ? 0 : t.MainCpuMs / t.Frames.Count)).ToList(),
         };
     }
 

@@ -245,6 +245,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>This frame's query of whether its seen instances' boxes show past the view's depth pass (0: not asked).</summary>
     public uint HiddenQuery { get; set; }
 
+    /// <summary>This frame's query of whether its own draw in the view's depth pass left any pixel (0: not asked).</summary>
+    public uint DepthQuery { get; set; }
+
     /// <summary>Where this frame's boxes for that query lie among the scene's boxes, and how many there are.</summary>
     public int QueryFirst { get; set; }
 

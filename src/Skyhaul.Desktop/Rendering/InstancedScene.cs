@@ -70,7 +70,7 @@ internal sealed class InstancedScene : IDisposable
 
     public int ShadowCasters { get; private set; }
 
-    /// <summary>Big casters this frame whose spheres reach into the sun's square but whose boxes lie wholly beside it.</summary>
+    /// <summary>Big casters this frame whose spheres reach into the sun's square but whose boxes lie wholly beside it (see <see cref="CasterBoxTestRadius"/>).</summary>
     public int CastersBesideSquare { get; private set; }
 
     /// <summary>Opaque instances seen this frame that lie wholly beyond the fog's end.</summary>
@@ -86,6 +86,12 @@ internal sealed class InstancedScene : IDisposable
     /// hundredth of its texels, far more than the rounding of the box's corners against the driver's own.
     /// </summary>
     private const float CasterBoxMargin = 0.01f;
+
+    /// <summary>
+    /// Casters whose bounding sphere is at least this big are also tried by their box against the sun's square: a
+    /// stretch of merged street or a park, not the many single buildings of a crowd, which would cost the test each.
+    /// </summary>
+    private const float CasterBoxTestRadius = 16f;
 
     /// <summary>Meshes whose bounding sphere is at least this big are also tried by their box against the view.</summary>
     private const float BoxTestRadius = 4f;
@@ -159,7 +165,7 @@ internal sealed class InstancedScene : IDisposable
             var castInto = squares;
             // A big caster's sphere often reaches into the square while its box lies wholly beside it (a park or
             // a stretch of street along the square's edge): none of its triangles could leave a texel there.
-            if (casts && TightCulling && radius >= BoxTestRadius && (castInto & ShadowMap.Squares.Far) != 0
+            if (casts && TightCulling && radius >= CasterBoxTestRadius && (castInto & ShadowMap.Squares.Far) != 0
                 && !farSquare.IntersectsBox(model, mesh.Bounds, CasterBoxMargin))
             {
                 castInto &= ~ShadowMap.Squares.Far;
@@ -263,13 +269,21 @@ internal sealed class InstancedScene : IDisposable
     /// Draws the opaque meshes that cover many pixels for their triangles into the depth buffer alone (the
     /// view's depth pass); nothing when no mesh does.
     /// </summary>
-    public void DrawViewDepth()
+    public void DrawViewDepth(bool askHidden = false)
     {
         if (!_depthFirst) return;
         int before = DrawCalls;
+        _askDepth = askHidden && SampleQueries.Available && Probe is not { Counting: true };
+        _depthQueriesUsed = 0;
         DrawRange(InstanceStaging.Both, InstanceStaging.Fogged, depthPass: true);
+        _askDepth = false;
         ViewDepthDraws = DrawCalls - before;
     }
+
+    // Whether this frame's depth pass asks of each draw whether it left any pixel, and the queries it asks with.
+    private bool _askDepth;
+    private readonly List<uint> _depthQueries = new();
+    private int _depthQueriesUsed;
 
     /// <summary>Draws this frame's view depth pass made.</summary>
     public int ViewDepthDraws { get; private set; }
@@ -351,8 +365,9 @@ internal sealed class InstancedScene : IDisposable
     {
         foreach (var g in _touched)
         {
-            if (g.HiddenQuery == 0) continue;
-            g.Hidden = !SampleQueries.AnyPassed(g.HiddenQuery);
+            uint query = g.HiddenQuery != 0 ? g.HiddenQuery : g.DepthQuery;
+            if (query == 0) continue;
+            g.Hidden = !SampleQueries.AnyPassed(query);
             if (g.Hidden) HiddenMeshes++;
         }
     }
@@ -370,12 +385,22 @@ internal sealed class InstancedScene : IDisposable
     /// Draws the opaque instances inside the sun's shadow square, mesh by mesh: under the shadowed lit shader, then
     /// the flat triangles turned away from the sun once more under the plain one (each shader keeps only its own
     /// side, so every triangle is drawn once and the meshes keep their order). A merged batch is drawn whole.
+    /// With <paramref name="handOff"/>, the draws are handed to the driver in <paramref name="parts"/> about equal
+    /// shares of their triangles, the last left to the caller.
     /// </summary>
-    public void DrawShadowReceivers(SceneShaders shaders)
+    public void DrawShadowReceivers(SceneShaders shaders, Action? handOff = null, int parts = 1)
     {
         bool keepingDepth = true;
+        int total = handOff is null || parts <= 1 ? 0 : ReceiverTriangles(), start = Triangles, part = 1;
         foreach (var g in _touched)
         {
+            // Between meshes, each further share of the triangles goes to the driver's threads as soon as it is sent.
+            if (part < parts && total > 0 && Triangles - start >= (long)total * part / parts)
+            {
+                handOff!();
+                part++;
+            }
+
             var s = g.Staging;
             int first = s.Start(InstanceStaging.Both);
             int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
@@ -406,6 +431,20 @@ internal sealed class InstancedScene : IDisposable
         if (!keepingDepth) KeepDepth(true);
     }
 
+    /// <summary>Triangles <see cref="DrawShadowReceivers"/> sends this frame.</summary>
+    private int ReceiverTriangles()
+    {
+        int sum = 0;
+        foreach (var g in _touched)
+        {
+            var s = g.Staging;
+            int count = s.Count(InstanceStaging.Both) + s.Count(InstanceStaging.Receiving);
+            if (count > 0 && !g.Hidden) sum += g.ElementCount / 3 * count;
+        }
+
+        return sum;
+    }
+
     /// <summary>Draws the opaque instances no shadow reaches (under the plain lit shader).</summary>
     public void DrawUnshadowed() => DrawRange(InstanceStaging.CameraOnly, InstanceStaging.CameraOnly);
 
@@ -434,9 +473,20 @@ internal sealed class InstancedScene : IDisposable
             if (count == 0) continue;
             if (lit) FollowDepthPass(g, ref keepingDepth);
             // A merged batch sorted by the sun sends the sun's map only the faces the map does not cull.
+            // A depth pass draw that leaves no pixel (a stretch the camera stands in that lies wholly behind it) can
+            // pass no test for equal depth later either: the depth there only comes nearer.
+            bool asked = depthPass && _askDepth;
+            if (asked)
+            {
+                if (_depthQueriesUsed == _depthQueries.Count) _depthQueries.Add(SampleQueries.Make());
+                g.DepthQuery = _depthQueries[_depthQueriesUsed++];
+                SampleQueries.Begin(g.DepthQuery);
+            }
+
             if (square != ShadowMap.Squares.None && g.Merged && SunSortedBatches && g.CastingStart > 0)
                 DrawOne(g, s.Start(first), count, g.CastingStart, g.ElementCount, sunSorted: true);
             else DrawOne(g, s.Start(first), count);
+            if (asked) SampleQueries.End();
         }
 
         if (!keepingDepth) KeepDepth(true);
@@ -527,6 +577,8 @@ internal sealed class InstancedScene : IDisposable
     {
         foreach (uint q in _queries) SampleQueries.Free(q);
         _queries.Clear();
+        foreach (uint q in _depthQueries) SampleQueries.Free(q);
+        _depthQueries.Clear();
         _boxes?.Dispose();
         _boxes = null;
         foreach (var g in _uploaded) Free(g);
@@ -576,6 +628,7 @@ internal sealed class InstancedScene : IDisposable
         g.SeenPixels = 0f;
         g.DepthFirst = false;
         g.HiddenQuery = 0;
+        g.DepthQuery = 0;
         g.Hidden = false;
         _touched.Add(g);
     }

@@ -136,6 +136,9 @@ public sealed partial class PassTimes
 
     internal bool Probing => _probePass >= 0;
 
+    /// <summary>Whether the passes' pixels are being counted: a query of whether any pixel passes cannot run inside one.</summary>
+    internal bool Counting => _counting;
+
     internal void StartProbe()
     {
         if (!ProbeNextFrame) return;

@@ -141,6 +141,13 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private bool? _handOffMidFrame;
     private DriverHandOff? _handOff;
+    private Action? _handOffAction;
+
+    /// <summary>
+    /// With <see cref="HandOffMidFrame"/>, the shadowed lit draws go to the driver in this many parts (2 by default):
+    /// the first is filled while the rest is still being sent, so less of the frame is left to fill at the swap.
+    /// </summary>
+    internal int ShadowedParts { get; set; } = 2;
 
     /// <summary>Times this frame handed the driver what it had sent so far before the swap.</summary>
     internal int HandOffs { get; private set; }
@@ -249,7 +256,8 @@ public sealed class SceneRenderer : IFrameRenderer
         if (shadows is not null)
         {
             _shaders!.BeginReceivers(viewProjection, position, settings, shadows);
-            _scene.DrawShadowReceivers(_shaders);
+            if (HandOffMidFrame) _scene.DrawShadowReceivers(_shaders, _handOffAction ??= HandOff, ShadowedParts);
+            else _scene.DrawShadowReceivers(_shaders);
             SceneShaders.End();
             HandOff();
         }
@@ -324,7 +332,7 @@ public sealed class SceneRenderer : IFrameRenderer
         if (!_scene.DepthFirst) return false;
         Rlgl.ColorMask(false, false, false, false);
         _shaders!.BeginViewDepth(viewProjection);
-        _scene.DrawViewDepth();
+        _scene.DrawViewDepth(askHidden: SkipHidden);
         if (SkipHidden)
         {
             Rlgl.DisableDepthMask();

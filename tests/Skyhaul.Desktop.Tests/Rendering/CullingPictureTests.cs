@@ -10,9 +10,9 @@ namespace Skyhaul.Desktop.Tests.Rendering;
 
 /// <summary>
 /// What the renderer leaves out or draws apart may only save work: meshes found hidden behind the view's depth
-/// pass, casters whose shadows fall outside the view, big meshes whose boxes lie outside it or beside the sun's
-/// square, and merged batches
-/// whose faces turned from the sun skip the shadow lookup. Every pixel must come out as when all is drawn.
+/// pass or leaving no pixel in it, casters whose shadows fall outside the view, big meshes whose boxes lie
+/// outside it or beside the sun's square, and merged batches whose faces turned from the sun skip the shadow
+/// lookup. Every pixel must come out as when all is drawn.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class CullingPictureTests : SamePictureTest
@@ -40,7 +40,12 @@ public sealed class CullingPictureTests : SamePictureTest
         var culled = Capture($"culling-{view.Replace(' ', '-')}-on.png");
         Output.WriteLine($"meshes left out as hidden: {Renderer.HiddenMeshes}, depth pass draws {Renderer.ViewDepthDraws}, casters beside the sun's square {Renderer.CastersBesideSquare}");
         if (view == "across a wall") Assert.True(Renderer.HiddenMeshes > 0, "nothing was found hidden behind the wall, so nothing was compared");
-        if (view == "down the street") Assert.True(Renderer.CastersBesideSquare > 0, "no caster lay beside the sun's square, so nothing was compared");
+        if (view == "down the street")
+        {
+            Assert.True(Renderer.CastersBesideSquare > 0, "no caster lay beside the sun's square, so nothing was compared");
+            // Only the merged stretch the camera stands in, all of it behind the camera, can be hidden here.
+            Assert.True(Renderer.HiddenMeshes > 0, "the stretch behind the camera was not found to leave no pixel, so nothing was compared");
+        }
 
         AssertSamePicture(whole, "drawn whole", culled, "culled");
     }
