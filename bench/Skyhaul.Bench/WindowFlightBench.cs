@@ -21,7 +21,8 @@ namespace Skyhaul.Bench;
 /// of frames drawn as the game draws them, by the wall clock and on the main thread, without waiting for OpenGL;
 /// --one-hand-off hands the shadowed lit draws to the driver in one part instead of two; --alternate draws runs of
 /// four frames the game's way and four with one hand-off in turn, so a busy machine weighs on both alike, and gives
-/// each its own figures; --parts N hands the shadowed lit draws off in N parts.
+/// each its own figures; --parts N hands the shadowed lit draws off in N parts; --clear-whole clears the window's
+/// colour under the sky too, as before the sky was left to cover it.
 /// </summary>
 public static class WindowFlightBench
 {
@@ -56,8 +57,12 @@ public static class WindowFlightBench
         public List<(string Name, List<double> Frames, double MainCpuMs)>? Alternated { get; init; }
     }
 
+    /// <summary>Clears the window's colour under the sky too (--clear-whole).</summary>
+    private static bool ClearWhole { get; set; }
+
     public static int Run(string[] args)
     {
+        ClearWhole = args.Contains("--clear-whole");
         bool alternate = args.Contains("--alternate");
         var f = Measure(Option(args, "--levels", 1), args.Contains("--passes"), args.Contains("--as-before"), args.Contains("--no-hand-off"), args.Contains("--stretches"),
             args.Contains("--one-hand-off"), alternate, Option(args, "--parts", 0));
@@ -132,7 +137,7 @@ public static class WindowFlightBench
 
         Raylib.SetTargetFPS(0);
         Directory.CreateDirectory(data);
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { ClearUnderSky = ClearWhole };
         if (asBefore)
         {
             renderer.SkipHidden = false;
