@@ -40,6 +40,13 @@ internal sealed class OurRendererScene : IDisposable
         set => _renderer.HandOffMidFrame = value;
     }
 
+    /// <summary>Whether the renderer clears the colour under the sky too, as before it left that to the sky.</summary>
+    public bool ClearUnderSky
+    {
+        get => _renderer.ClearUnderSky;
+        set => _renderer.ClearUnderSky = value;
+    }
+
     /// <summary>When set, each frame's passes are timed and their pixels counted into it.</summary>
     public PassTimes? Passes
     {

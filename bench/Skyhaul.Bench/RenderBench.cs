@@ -20,7 +20,8 @@ namespace Skyhaul.Bench;
 /// our passes with shadows, waiting for OpenGL after each, and counts the pixels each pass and each draw shades),
 /// --no-hand-off (our frames go to the driver whole at the swap, as before the shadowed draws were handed over early),
 /// --stretches (after the rounds, times our passes with shadows as the frame is drawn, without waiting for OpenGL, by the
-/// wall clock and on the drawing thread: where that thread waits for the driver's threads shows as the difference).
+/// wall clock and on the drawing thread: where that thread waits for the driver's threads shows as the difference),
+/// --clear-whole (our frames clear the colour under the sky too, as before the sky was left to cover it).
 /// </summary>
 public static class RenderBench
 {
@@ -75,9 +76,9 @@ public static class RenderBench
         bool shadows = !args.Contains("--no-shadows");
         string? screenshot = Array.IndexOf(args, "--screenshot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         bool handOff = !args.Contains("--no-hand-off");
-        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"), handOff, args.Contains("--stretches"));
+        var f = Measure(boxes, frames, shadows, screenshot, args.Contains("--passes"), handOff, args.Contains("--stretches"), args.Contains("--clear-whole"));
         if (f is null) return 2;
-        Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}{(handOff ? "" : ", ours handed to the driver whole at the swap")}");
+        Console.WriteLine($"render: {f.Boxes} boxes, {f.Frames} frames each at {Width}x{Height}, 4x MSAA, shadows {(f.Shadows ? "on" : "off")}{(handOff ? "" : ", ours handed to the driver whole at the swap")}{(args.Contains("--clear-whole") ? ", ours cleared whole" : "")}");
         Console.WriteLine(Invariant($"ours:        {f.OursMs:0.00} ms per frame ({1000 / f.OursMs:0} fps), {f.DrawCalls} draw calls, {f.BytesPerFrame} bytes allocated per frame"));
         Console.WriteLine(Invariant($"ours, no shadows: {f.PlainMs:0.00} ms per frame ({1000 / f.PlainMs:0} fps)"));
         Console.WriteLine(Invariant($"bare raylib: {f.BareMs:0.00} ms per frame ({1000 / f.BareMs:0} fps), one DrawMeshInstanced"));
@@ -107,7 +108,7 @@ public static class RenderBench
 
     /// <summary>Opens the window, measures both sides in turns and closes it; null without a display.</summary>
     public static Figures? Measure(int boxes = 2000, int frames = 600, bool shadows = true, string? screenshot = null, bool timePasses = false, bool handOff = true,
-        bool timeStretches = false)
+        bool timeStretches = false, bool clearWhole = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -126,6 +127,7 @@ public static class RenderBench
             using var ours = new OurRendererScene(layout, settings);
             using var plain = new OurRendererScene(layout, settings with { shadows = false });
             if (!handOff) ours.HandOffMidFrame = plain.HandOffMidFrame = false;
+            if (clearWhole) ours.ClearUnderSky = plain.ClearUnderSky = true;
             using var bare = new BareRaylibScene(layout, settings);
             for (int i = 0; i < 30; i++)
             {

@@ -188,8 +188,9 @@ public sealed class SceneRenderer : IFrameRenderer
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var settings = RenderEnvironment.Current(engine);
         var camera = Camera.main;
-        Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : camera?.background ?? new Color(0.1f, 0.1f, 0.12f)));
-        if (camera is not null) DrawWorld(engine, camera, settings, width, height);
+        // With a camera the view is cleared once it is placed, where the sky it will paint is known.
+        if (camera is null) Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : new Color(0.1f, 0.1f, 0.12f)));
+        else DrawWorld(engine, camera, settings, width, height);
 
         // Screen-space UI over the 3D scene, then the debug GUI pass and its buttons over everything.
         _ui.Draw(engine);
@@ -228,6 +229,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var renderView = new RenderView(view, projection, position, forward,
             Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.fieldOfView, width, height);
         RenderView.Current = renderView;
+        ClearView(settings, camera.background);
         Passes?.Mark(PassTimes.Clear);
 
         HandOffs = 0;
@@ -299,6 +301,26 @@ public sealed class SceneRenderer : IFrameRenderer
     }
 
     /// <summary>
+    /// Clears the window for the view. Where an opaque sky is painted behind the scene, it is painted over every sample
+    /// the scene leaves open, below the horizon in the colour the clear would have left there, so only depth and
+    /// stencil are cleared.
+    /// </summary>
+    private void ClearView(RenderSettings settings, Color background)
+    {
+        _skyCoversAll = settings.sky && !ClearUnderSky && SkyPainter.Opaque(settings) && ScreenClear.Available;
+        if (_skyCoversAll) ScreenClear.DepthOnly();
+        else Raylib.ClearBackground(ToRaylib(settings.sky ? settings.skyHorizon : background));
+    }
+
+    private bool _skyCoversAll;
+
+    /// <summary>
+    /// Clears the colour under the sky too and paints the sky above the horizon alone (off by default; the picture is
+    /// the same either way).
+    /// </summary>
+    internal bool ClearUnderSky { get; set; }
+
+    /// <summary>
     /// Lays down the depth of the opaque meshes that cover much of the screen first, then leaves their lit
     /// draws to shade only the pixels at exactly that depth: on a renderer that shades on the processor the
     /// street's layers and what stands behind the houses would otherwise each be shaded and then covered.
@@ -356,7 +378,8 @@ public sealed class SceneRenderer : IFrameRenderer
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shaders!.Sky);
-        SkyPainter.Paint(view, settings);
+        if (_skyCoversAll) SkyPainter.PaintWhole(view, settings);
+        else SkyPainter.Paint(view, settings);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();

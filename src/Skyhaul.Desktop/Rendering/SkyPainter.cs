@@ -10,12 +10,65 @@ internal static class SkyPainter
 {
     public static void Paint(in RenderView view, RenderSettings s)
     {
+        int rows = RowsCovered(view, out float topAngle);
+        if (rows <= 0) return;
+        var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
+        Raylib.DrawRectangleGradientV(0, 0, view.ScreenWidth, rows, top, ToRaylib(s.skyHorizon));
+    }
+
+    /// <summary>
+    /// Paints the sky as <see cref="Paint"/> does and the rest of the screen below the horizon in the horizon's
+    /// colour, which is what a window cleared to that colour shows there: both in one shape, so both lie at the far
+    /// end of the depth range and only cover what the scene left open. The gradient's corners go in the order
+    /// Raylib's own gradient sends them, so its pixels come out the same.
+    /// </summary>
+    public static void PaintWhole(in RenderView view, RenderSettings s)
+    {
         int w = view.ScreenWidth, h = view.ScreenHeight;
+        int rows = RowsCovered(view, out float topAngle);
         var horizon = ToRaylib(s.skyHorizon);
+        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        if (rows > 0)
+        {
+            var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
+            Quad(0, rows, w, top, horizon);
+        }
+
+        if (rows < h) Quad(rows, h, w, horizon, horizon);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One band across the screen from row <paramref name="from"/> to <paramref name="to"/>, shaded from top to bottom.</summary>
+    private static void Quad(int from, int to, int width, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        Corner(top, 0, from);
+        Corner(bottom, 0, to);
+        Corner(bottom, width, to);
+        Corner(top, width, from);
+    }
+
+    private static void Corner(Raylib_cs.Color c, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Whether the sky's colours hide what lay under them: only then may the colour under the sky be left uncleared.</summary>
+    public static bool Opaque(RenderSettings s) => s.skyHorizon.a >= 1f && s.skyZenith.a >= 1f;
+
+    /// <summary>Rows from the top of the screen the gradient covers, down to the horizon: none when the view looks below it.</summary>
+    public static int RowsCovered(in RenderView view) => RowsCovered(view, out _);
+
+    private static int RowsCovered(in RenderView view, out float topAngle)
+    {
+        int h = view.ScreenHeight;
         float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
         float halfFov = view.FieldOfView * 0.5f * MathF.PI / 180f;
-        float topAngle = pitch + halfFov;
-        if (topAngle <= 0f) return;
+        topAngle = pitch + halfFov;
+        if (topAngle <= 0f) return 0;
 
         // Screen height of the horizon: straight ahead at eye level, far away.
         float horizonY = h;
@@ -30,8 +83,7 @@ internal static class SkyPainter
             horizonY = h;
         }
 
-        var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(horizonY), top, horizon);
+        return horizonY > 0 ? (int)MathF.Ceiling(horizonY) : 0;
     }
 
     public static Raylib_cs.Color ToRaylib(PColor c) =>
