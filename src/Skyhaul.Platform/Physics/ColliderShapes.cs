@@ -20,7 +20,7 @@ internal interface IColliderShape
     /// </summary>
     bool Retired { get; set; }
 
-    /// <summary>A trigger or a retired shape: the tree keeps no pair with it. One field, as the pair filter reads it for every pair.</summary>
+    /// <summary>A trigger or a retired shape: the tree keeps no pair with it.</summary>
     bool KeepsNoPairs { get; }
 }
 
@@ -30,17 +30,9 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
 
     public bool IsTrigger { get; } = collider.isTrigger;
 
-    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+    public bool Retired { get; set; }
 
-    public bool Retired
-    {
-        get;
-        set
-        {
-            field = value;
-            KeepsNoPairs = value || IsTrigger;
-        }
-    }
+    public bool KeepsNoPairs => IsTrigger || Retired;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
@@ -49,17 +41,9 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
 
     public bool IsTrigger { get; } = collider.isTrigger;
 
-    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+    public bool Retired { get; set; }
 
-    public bool Retired
-    {
-        get;
-        set
-        {
-            field = value;
-            KeepsNoPairs = value || IsTrigger;
-        }
-    }
+    public bool KeepsNoPairs => IsTrigger || Retired;
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
@@ -68,17 +52,9 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
 
     public bool IsTrigger { get; } = collider.isTrigger;
 
-    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+    public bool Retired { get; set; }
 
-    public bool Retired
-    {
-        get;
-        set
-        {
-            field = value;
-            KeepsNoPairs = value || IsTrigger;
-        }
-    }
+    public bool KeepsNoPairs => IsTrigger || Retired;
 }
 
 /// <summary>A collider's shape placed off the body's origin (a centre offset, a child object, a turned capsule).</summary>
@@ -89,17 +65,9 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape inne
 
     public bool IsTrigger { get; } = collider.isTrigger;
 
-    public bool KeepsNoPairs { get; private set; } = collider.isTrigger;
+    public bool Retired { get; set; }
 
-    public bool Retired
-    {
-        get;
-        set
-        {
-            field = value;
-            KeepsNoPairs = value || IsTrigger;
-        }
-    }
+    public bool KeepsNoPairs => IsTrigger || Retired;
 
     /// <summary>Places the wrapped shape again (off a body, before it joins one), keeping this shape and its id.</summary>
     public ColliderOffsetShape PlaceAt(JVector translation, JMatrix rotation)

@@ -84,6 +84,6 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's spare box still retired in the tree is taken out before the collider uses it again.</summary>
     private static void TakeOutRetiredSpare(Collider c)
     {
-        if (c.SpareShape is IColliderShape { Retired: true } && c.SpareShape is { } spare) TakeOut(spare);
+        if (c.SpareShape is { } spare) TakeOut(spare);
     }
 }
