@@ -12,8 +12,7 @@ internal static class SkyPainter
     {
         int rows = RowsCovered(view, out float topAngle);
         if (rows <= 0) return;
-        var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
-        Raylib.DrawRectangleGradientV(0, 0, view.ScreenWidth, rows, top, ToRaylib(s.skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, view.ScreenWidth, rows, TopColor(s, topAngle), ToRaylib(s.skyHorizon));
     }
 
     /// <summary>
@@ -30,11 +29,7 @@ internal static class SkyPainter
         Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
-        if (rows > 0)
-        {
-            var top = ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
-            Quad(0, rows, w, top, horizon);
-        }
+        if (rows > 0) Quad(0, rows, w, TopColor(s, topAngle), horizon);
 
         if (rows < h) Quad(rows, h, w, horizon, horizon);
         Rlgl.End();
@@ -59,9 +54,11 @@ internal static class SkyPainter
     /// <summary>Whether the sky's colours hide what lay under them: only then may the colour under the sky be left uncleared.</summary>
     public static bool Opaque(RenderSettings s) => s.skyHorizon.a >= 1f && s.skyZenith.a >= 1f;
 
-    /// <summary>Rows from the top of the screen the gradient covers, down to the horizon: none when the view looks below it.</summary>
-    public static int RowsCovered(in RenderView view) => RowsCovered(view, out _);
+    /// <summary>The sky's colour at the top of the screen, <paramref name="topAngle"/> above the horizon.</summary>
+    private static Raylib_cs.Color TopColor(RenderSettings s, float topAngle) =>
+        ToRaylib(PColor.Lerp(s.skyHorizon, s.skyZenith, MathF.Sin(MathF.Min(topAngle, MathF.PI / 2f))));
 
+    /// <summary>Rows from the top of the screen the gradient covers, down to the horizon: none when the view looks below it.</summary>
     private static int RowsCovered(in RenderView view, out float topAngle)
     {
         int h = view.ScreenHeight;

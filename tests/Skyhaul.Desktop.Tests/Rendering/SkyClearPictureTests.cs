@@ -8,9 +8,10 @@ using Xunit.Abstractions;
 namespace Skyhaul.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The window's colour is cleared only below the horizon, since the sky painted after the scene covers what the
-/// scene leaves open above it. Every pixel must come out as with the whole window cleared, with the horizon across
-/// the screen, below its bottom and above its top, even when the frames before left other colours behind.
+/// The window's colour is not cleared under an opaque sky: the sky painted after the scene covers everything the
+/// scene leaves open, above the horizon in its gradient and below it in the horizon's colour. Every pixel must come
+/// out as with the whole window cleared, with the horizon across the screen, below its bottom and above its top,
+/// even when the frames before left other colours behind.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SkyClearPictureTests : SamePictureTest
@@ -24,9 +25,9 @@ public sealed class SkyClearPictureTests : SamePictureTest
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void A_frame_whose_sky_covers_the_top_of_the_screen_uncleared_is_the_same_pixel_for_pixel_as_one_cleared_whole(string view)
+    public void A_frame_whose_sky_covers_the_screen_uncleared_is_the_same_pixel_for_pixel_as_one_cleared_whole(string view)
     {
-        if (WindowChild.RanElsewhere(this, nameof(A_frame_whose_sky_covers_the_top_of_the_screen_uncleared_is_the_same_pixel_for_pixel_as_one_cleared_whole), view)) return;
+        if (WindowChild.RanElsewhere(this, nameof(A_frame_whose_sky_covers_the_screen_uncleared_is_the_same_pixel_for_pixel_as_one_cleared_whole), view)) return;
         var (environment, camera) = Build(view);
         var settings = environment.settings;
         Step(3);
@@ -40,9 +41,9 @@ public sealed class SkyClearPictureTests : SamePictureTest
         Step(3);
         environment.settings = settings;
         Renderer.ClearUnderSky = false;
-        var belowSky = Capture($"sky-clear-{view.Replace(' ', '-')}-below-sky.png");
+        var uncleared = Capture($"sky-clear-{view.Replace(' ', '-')}-uncleared.png");
 
-        AssertSamePicture(whole, "cleared whole", belowSky, "cleared below the sky");
+        AssertSamePicture(whole, "cleared whole", uncleared, "colour left to the sky");
     }
 
     /// <summary>A road between two rows of towers, ending well before the horizon so open ground shows beside and past it.</summary>
